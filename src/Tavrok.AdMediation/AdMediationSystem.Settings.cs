@@ -152,7 +152,7 @@ public partial class AdMediationSystem
                 adapter.Initialize(network.Parameters, network.Instances);
             }
 #pragma warning disable CA1031 // one broken adapter must not keep the others from their settings
-            catch (Exception e)
+            catch (Exception e) when (!GameLoop.RethrowExceptions)
 #pragma warning restore CA1031
             {
                 Log.Error("[AMS] AdMediationSystem.SetupSettings() The adapter " + network.Name + " failed to initialize: " + e);

@@ -59,7 +59,7 @@ public partial class AdNetworkAdapter
                     NotifyEvent(entry.m_adEvent, entry.m_adInstance);
                 }
 #pragma warning disable CA1031 // one failing listener must not end the delivery of every later event
-                catch (Exception e)
+                catch (Exception e) when (!GameLoop.RethrowExceptions)
 #pragma warning restore CA1031
                 {
                     Log.Error("[AMS] AdNetworkAdapter.DeliverQueuedEvents() " + m_networkName + " " + entry.m_adEvent + ": " + e);
