@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace BigTopBounce.Engine;
+
+/// <summary>The running application: platform, frame rate, focus and quitting, opening links.</summary>
+public static class Application
+{
+    /// <summary>Frames per second the host aims at; -1 leaves it to the host.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    public static RuntimePlatform Platform { get; } =
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
+        OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+
+    /// <summary>Always false here: the desktop game is neither Android nor iOS.</summary>
+    public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+
+    public static bool IsPaused { get; internal set; }
+
+    public static bool IsQuitting { get; internal set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the loop and runs the quit notifications.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Where the game keeps its files (the data directory).</summary>
+    public static string PersistentDataPath => DataDirectory.Path;
+
+    public static string Version { get; set; } = "1.0.0";
+
+    /// <summary>Opens a link; the host may replace the default handler (tests record instead of launching a browser).</summary>
+    public static Action<string> UrlOpener { get; set; } = DefaultOpenUrl;
+
+    public static void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != "mailto"))
+        {
+            Log.Warning($"[Application.OpenUrl] Not opening a link that is not web or mail: {url}");
+            return;
+        }
+
+        try
+        {
+            UrlOpener(uri.AbsoluteUri);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"[Application.OpenUrl] Could not open {url}: {e.Message}");
+        }
+    }
+
+    /// <summary>Asks the host to end the game normally (the quit notifications still run).</summary>
+    public static void Quit() => QuitRequested = true;
+
+    internal static void Reset()
+    {
+        IsPaused = false;
+        IsQuitting = false;
+        QuitRequested = false;
+        TargetFrameRate = -1;
+    }
+
+    private static void DefaultOpenUrl(string url)
+    {
+        // The link is passed as one argument, never through a shell.
+        var psi = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo(url) { UseShellExecute = true }
+            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false, ArgumentList = { url } };
+        using var _ = Process.Start(psi);
+    }
+}

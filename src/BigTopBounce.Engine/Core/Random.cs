@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace BigTopBounce.Engine;
+
+/// <summary>The engine's one seeded random generator (xorshift128): integer ranges are half-open, float ranges closed.</summary>
+public static class Random
+{
+    private static uint s_x, s_y, s_z, s_w;
+
+    static Random() => InitState(1);
+
+    /// <summary>Restarts the sequence from a seed; the same seed gives the same sequence in every process.</summary>
+    public static void InitState(int seed)
+    {
+        // Spread the seed over the four words with the usual 1812433253 multiplier.
+        s_x = (uint)seed;
+        s_y = (s_x * 1812433253u) + 1u;
+        s_z = (s_y * 1812433253u) + 1u;
+        s_w = (s_z * 1812433253u) + 1u;
+    }
+
+    private static uint NextUInt()
+    {
+        var t = s_x ^ (s_x << 11);
+        s_x = s_y;
+        s_y = s_z;
+        s_z = s_w;
+        s_w = s_w ^ (s_w >> 19) ^ t ^ (t >> 8);
+        return s_w;
+    }
+
+    /// <summary>A float in [0, 1], both ends included.</summary>
+    public static float Value => (NextUInt() & 0x7FFFFFu) / 8388607f;
+
+    /// <summary>An integer in [min, max); min when the range is empty.</summary>
+    public static int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive)
+        {
+            return minInclusive;
+        }
+
+        var span = (uint)(maxExclusive - minInclusive);
+        return minInclusive + (int)(NextUInt() % span);
+    }
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    public static float Range(float minInclusive, float maxInclusive) => minInclusive + ((maxInclusive - minInclusive) * Value);
+
+    public static Vector3 InsideUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f)
+                {
+                    return v;
+                }
+            }
+        }
+    }
+
+    public static Vector3 OnUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var v = InsideUnitSphere;
+                var l = v.LengthSquared();
+                if (l > 1e-6f)
+                {
+                    return v / MathF.Sqrt(l);
+                }
+            }
+        }
+    }
+
+    public static Vector2 InsideUnitCircle
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f)
+                {
+                    return v;
+                }
+            }
+        }
+    }
+}

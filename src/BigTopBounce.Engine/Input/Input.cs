@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace BigTopBounce.Engine;
+
+/// <summary>The frame's input snapshot, read by game code.</summary>
+public static class Input
+{
+    private static InputSnapshot s_current;
+
+    public static InputSnapshot Current => s_current;
+
+    public static Vector3 Acceleration => s_current.Acceleration;
+
+    public static bool BackKeyDown => s_current.BackKeyDown;
+
+    public static Vector2 PointerPosition => s_current.PointerPosition;
+
+    public static bool PointerDown => s_current.PointerDown;
+
+    public static bool PointerPressedThisFrame => s_current.PointerPressedThisFrame;
+
+    public static bool PointerReleasedThisFrame => s_current.PointerReleasedThisFrame;
+
+    /// <summary>Replaces the snapshot (tests; the loop does it from its input source each frame).</summary>
+    public static void Set(in InputSnapshot snapshot) => s_current = snapshot;
+
+    internal static void Reset() => s_current = default;
+}

@@ -1,0 +1,9 @@
+namespace BigTopBounce.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

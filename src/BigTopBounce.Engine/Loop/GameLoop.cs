@@ -1,0 +1,257 @@
+namespace BigTopBounce.Engine;
+
+/// <summary>Runs frames of the scene in a fixed order, on whatever clock the host gives it.</summary>
+/// <remarks>
+/// A frame: input; fixed steps (FixedUpdate, physics, contact messages, WaitForFixedUpdate routines);
+/// Update; delayed calls; routines; systems (tweens); LateUpdate; render; end-of-frame routines;
+/// deferred destruction and scene loads. The window host calls <see cref="BeginFrame"/> from its update
+/// and <see cref="EndFrame"/> after drawing; tests and headless runs call <see cref="RunFrame"/>.
+/// </remarks>
+public sealed class GameLoop : IDisposable
+{
+    private readonly List<IFrameSystem> _systems = [];
+    private double _accumulator;
+    private string? _pendingScene;
+    private bool _inFrame;
+    private bool _disposed;
+
+    public GameLoop()
+    {
+        Time.Reset();
+        Application.Reset();
+        Input.Reset();
+        Random.InitState(1);
+        Scene = new Scene("Empty");
+        Scene.Current = Scene;
+        Current = this;
+    }
+
+    /// <summary>The loop that owns the current scene.</summary>
+    public static GameLoop? Current { get; private set; }
+
+    /// <summary>Tests set this so an exception in a callback fails the test instead of being logged.</summary>
+    public static bool RethrowExceptions { get; set; }
+
+    public Scene Scene { get; private set; }
+
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Drawn between the frame's LateUpdate and its end-of-frame routines when <see cref="RunFrame"/> is used.</summary>
+    public Action? Render { get; set; }
+
+    public bool QuitNotified { get; private set; }
+
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Replaces the scene at once with the one registered under <paramref name="name"/> (start-up and tests).</summary>
+    public void LoadScene(string name)
+    {
+        if (!SceneManager.TryGetBuilder(name, out var build))
+        {
+            Log.Error($"[GameLoop.LoadScene] No scene is registered under the name {name}.");
+            return;
+        }
+
+        UnloadCurrent();
+        Scene = new Scene(name);
+        Scene.Current = Scene;
+        Scene.BeginBatch();
+        try
+        {
+            build(Scene);
+        }
+        finally
+        {
+            Scene.EndBatch();
+        }
+    }
+
+    /// <summary>Loads a scene at the end of the current frame.</summary>
+    public void RequestSceneLoad(string name)
+    {
+        if (_inFrame)
+        {
+            _pendingScene = name;
+        }
+        else
+        {
+            LoadScene(name);
+        }
+    }
+
+    public void RunFrame(double realDeltaSeconds)
+    {
+        BeginFrame(realDeltaSeconds);
+        Render?.Invoke();
+        EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="delta"/> seconds (1/60 by default).</summary>
+    public void RunFrames(int count, double delta = 1d / 60d)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            RunFrame(delta);
+        }
+    }
+
+    /// <summary>Input, fixed steps, Update, timers, routines, systems and LateUpdate.</summary>
+    public void BeginFrame(double realDeltaSeconds)
+    {
+        _inFrame = true;
+        Time.BeginFrame(Math.Max(0d, realDeltaSeconds));
+        var scene = Scene;
+
+        if (InputSource is not null)
+        {
+            var snapshot = Input.Current;
+            snapshot.BackKeyDown = false;
+            snapshot.PointerPressedThisFrame = false;
+            snapshot.PointerReleasedThisFrame = false;
+            snapshot.SubmitDown = false;
+            snapshot.Navigate = 0;
+            InputSource.Poll(ref snapshot);
+            Input.Set(snapshot);
+        }
+
+        _accumulator += Time.DeltaTime;
+        var step = Time.FixedDeltaTime;
+        while (_accumulator >= step - 1e-7)
+        {
+            _accumulator -= step;
+            Time.EnterFixedStep();
+            try
+            {
+                scene.RunStarts();
+                scene.RunFixedUpdate();
+                for (var i = 0; i < _systems.Count; i++)
+                {
+                    _systems[i].FixedStep();
+                }
+
+                scene.Coroutines.RunKind(Coroutine.WaitKind.FixedUpdate);
+            }
+            finally
+            {
+                Time.ExitFixedStep();
+            }
+        }
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].AfterFixedSteps();
+        }
+
+        scene.RunStarts();
+        scene.RunUpdate();
+        scene.Invokes.Run();
+        scene.Coroutines.RunFramePhase();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].Update();
+        }
+
+        scene.RunLateUpdate();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].BeforeRender();
+        }
+    }
+
+    /// <summary>End-of-frame routines, deferred destruction, then a requested scene load.</summary>
+    public void EndFrame()
+    {
+        var scene = Scene;
+        scene.Coroutines.RunKind(Coroutine.WaitKind.EndOfFrame);
+        scene.FlushDestroys();
+        _inFrame = false;
+        if (_pendingScene is not null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            LoadScene(name);
+        }
+    }
+
+    /// <summary>The application lost (true) or regained (false) focus, or was minimised.</summary>
+    public void NotifyPause(bool paused)
+    {
+        if (Application.IsPaused == paused || QuitNotified)
+        {
+            return;
+        }
+
+        Application.IsPaused = paused;
+        Scene.BroadcastPause(paused);
+    }
+
+    /// <summary>The application is quitting: OnApplicationQuit reaches every active behaviour, once.</summary>
+    public void NotifyQuit()
+    {
+        if (QuitNotified)
+        {
+            return;
+        }
+
+        QuitNotified = true;
+        Application.IsQuitting = true;
+        Scene.BroadcastQuit();
+    }
+
+    /// <summary>Quit notifications (if not yet sent), then OnDisable/OnDestroy for the whole scene.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        NotifyQuit();
+        UnloadCurrent();
+        foreach (var s in _systems)
+        {
+            (s as IDisposable)?.Dispose();
+        }
+
+        _systems.Clear();
+        if (Current == this)
+        {
+            Current = null;
+            Scene.Current = null;
+        }
+    }
+
+    private void UnloadCurrent()
+    {
+        var old = Scene;
+        old.Unload();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnSceneUnloaded(old);
+        }
+
+        _accumulator = 0d;
+    }
+}

@@ -1,0 +1,31 @@
+namespace BigTopBounce.Engine;
+
+/// <summary>An engine service stepped by the loop (physics, tweens, particles, audio).</summary>
+/// <remarks>Systems run in the order they were added. Every hook has an empty default.</remarks>
+public interface IFrameSystem
+{
+    /// <summary>One physics step of <see cref="Time.FixedDeltaTime"/>, after FixedUpdate; deliver contact messages here.</summary>
+    void FixedStep()
+    {
+    }
+
+    /// <summary>After all fixed steps of the frame, before Update (render interpolation of bodies).</summary>
+    void AfterFixedSteps()
+    {
+    }
+
+    /// <summary>The tween phase: after Update, timers and routines, before LateUpdate.</summary>
+    void Update()
+    {
+    }
+
+    /// <summary>Right before the frame is drawn.</summary>
+    void BeforeRender()
+    {
+    }
+
+    /// <summary>The scene is being unloaded (or the loop disposed): drop everything that belongs to it.</summary>
+    void OnSceneUnloaded(Scene scene)
+    {
+    }
+}

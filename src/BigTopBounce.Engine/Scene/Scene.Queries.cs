@@ -1,0 +1,153 @@
+namespace BigTopBounce.Engine;
+
+public sealed partial class Scene
+{
+    /// <summary>The first component of type <typeparamref name="T"/> in the current scene, in hierarchy order.</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var scene = Current;
+        if (scene is null)
+        {
+            return null;
+        }
+
+        foreach (var root in scene._roots)
+        {
+            if (root.IsDestroyed)
+            {
+                continue;
+            }
+
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null && (found is not Component c || !c.IsDestroyed))
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> in the current scene, in hierarchy order.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var scene = Current;
+        if (scene is null)
+        {
+            return;
+        }
+
+        var scratch = new List<T>();
+        foreach (var root in scene._roots)
+        {
+            if (root.IsDestroyed)
+            {
+                continue;
+            }
+
+            root.GetComponentsInChildren(includeInactive, scratch);
+            results.AddRange(scratch);
+        }
+    }
+
+    /// <summary>The first active object with this tag.</summary>
+    public static SceneObject? FindWithTag(string tag)
+    {
+        var scene = Current;
+        if (scene is null)
+        {
+            return null;
+        }
+
+        foreach (var root in scene._roots)
+        {
+            var found = FindIn(root, o => o.CompareTag(tag));
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object with this name.</summary>
+    public static SceneObject? Find(string name)
+    {
+        var scene = Current;
+        if (scene is null)
+        {
+            return null;
+        }
+
+        foreach (var root in scene._roots)
+        {
+            var found = FindIn(root, o => o.Name == name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, Func<SceneObject, bool> match)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (match(obj))
+        {
+            return obj;
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var found = FindIn(obj.Transform.GetChild(i).SceneObject, match);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Raises <see cref="Behaviour.OnApplicationPause"/> on every behaviour of an active object.</summary>
+    internal void BroadcastPause(bool paused)
+    {
+        Broadcast(CallbackMask.ApplicationPause, b => b.OnApplicationPause(paused));
+        Broadcast(CallbackMask.ApplicationFocus, b => b.OnApplicationFocus(!paused));
+    }
+
+    internal void BroadcastQuit() => Broadcast(CallbackMask.ApplicationQuit, static b => b.OnApplicationQuit());
+
+    private void Broadcast(CallbackMask kind, Action<Behaviour> call)
+    {
+        var targets = new List<Behaviour>();
+        foreach (var root in _roots.ToArray())
+        {
+            root.GetComponentsInChildren(false, targets);
+            foreach (var b in targets)
+            {
+                if ((b.Callbacks & kind) == 0 || b.IsDestroyed || !b.Awoken)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    call(b);
+                }
+                catch (Exception e) when (!GameLoop.RethrowExceptions)
+                {
+                    Log.Exception(e, b);
+                }
+            }
+        }
+    }
+}
