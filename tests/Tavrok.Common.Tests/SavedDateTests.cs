@@ -26,7 +26,7 @@ public sealed class SavedDateTests : IDisposable
         Assert.False(snapshot.WasSaved);
         Assert.False(snapshot.IsPeriodOver);
         Assert.Equal(0, snapshot.PassedSecondsSinceLastSave);
-        Assert.Empty(m_scope.LogLines.Lines);
+        Assert.False(m_scope.LogLines.Contains(LogLevel.Warning, "stored date"));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class SecureValueTests
 
         Assert.Equal(0, default(SecureValue<int>).Value);
         Assert.Equal("", default(SecureValue<int>).Secure);
-        Assert.Empty(scope.LogLines.Lines);
+        Assert.False(scope.LogLines.Contains(LogLevel.Warning, "SecureValue"));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public sealed class StoreScope : IDisposable
 {
     public StoreScope()
     {
-        StoredSettings.DeleteAll();
+        StoredSettings.UseMemory();
         Log.AddSink(LogLines);
     }
 
@@ -16,6 +16,6 @@ public sealed class StoreScope : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(LogLines);
-        StoredSettings.DeleteAll();
+        StoredSettings.UseMemory();
     }
 }
