@@ -1,2 +1,2 @@
-// The game keeps state at class level (the save store, events, singletons): tests run one at a time.
+// The game keeps class-level state (events, singletons, the save document): tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
