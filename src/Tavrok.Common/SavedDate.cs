@@ -24,10 +24,8 @@ public class SavedDate
     private readonly string m_key;
 
     /// <summary>Length of the period tested by <see cref="IsPeriodOver"/>, in units of <see cref="m_periodType"/>.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Tuning value set by callers like an editor field.")]
     public float m_period;
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Tuning value set by callers like an editor field.")]
     public PeriodType m_periodType;
 
     private DateTime m_savedDate;
