@@ -63,10 +63,11 @@ internal static class ObjectCloner
         }
     }
 
-    public static T FindCounterpart<T>(T source, SceneObject copyRoot) where T : Component
+    /// <summary>The component of <paramref name="copyRoot"/>'s hierarchy that was copied from <paramref name="source"/> (which sits in <paramref name="sourceRoot"/>'s).</summary>
+    public static T FindCounterpart<T>(T source, SceneObject sourceRoot, SceneObject copyRoot) where T : Component
     {
         var path = new List<int>();
-        for (var t = source.Transform; t.Parent is not null; t = t.Parent)
+        for (var t = source.Transform; t != sourceRoot.Transform && t.Parent is not null; t = t.Parent)
         {
             path.Add(t.GetSiblingIndex());
         }
