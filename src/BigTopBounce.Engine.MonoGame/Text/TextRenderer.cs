@@ -1,0 +1,167 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using EngineColor = BigTopBounce.Engine.Rendering.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace BigTopBounce.Engine.MonoGame.Text;
+
+/// <summary>Draws UI text from the installed TTF fonts at any pixel size, with an outline and a drop shadow.</summary>
+/// <remarks>
+/// Coordinates are pixels of the current render target, y down, position at the top-left of the text.
+/// Call between <see cref="Begin"/> and <see cref="End"/>. With no font installed it draws nothing and says so once.
+/// </remarks>
+public sealed class TextRenderer : IDisposable
+{
+    private static readonly XnaVector2[] OutlineOffsets =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
+    private readonly SpriteBatch _batch;
+    private readonly FontSystem? _bold;
+    private readonly FontSystem? _regular;
+    private bool _began;
+
+    public TextRenderer(GraphicsDevice device, Action<string>? log = null)
+        : this(device, FontLocator.SearchDirectories(), log)
+    {
+    }
+
+    internal TextRenderer(GraphicsDevice device, IEnumerable<string> fontDirectories, Action<string>? log)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        _batch = new SpriteBatch(device);
+        if (!FontLocator.TryFind(fontDirectories, out var family, out var boldPath, out var regularPath))
+        {
+            log?.Invoke("[TextRenderer] No usable font found (looked for Comfortaa, Quicksand, DejaVu Sans); text will not be drawn.");
+            return;
+        }
+
+        try
+        {
+            _bold = Load(boldPath);
+            _regular = boldPath == regularPath ? _bold : Load(regularPath);
+            FontFamily = family;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            log?.Invoke($"[TextRenderer] Font {boldPath} could not be loaded ({e.Message}); text will not be drawn.");
+            _bold?.Dispose();
+            _bold = null;
+            _regular = null;
+        }
+    }
+
+    /// <summary>The family in use ("Comfortaa", "Quicksand", "DejaVu Sans"...), empty when none was found.</summary>
+    public string FontFamily { get; } = string.Empty;
+
+    public bool IsAvailable => _bold is not null;
+
+    /// <summary>Starts a batch of strings over whatever is in the render target.</summary>
+    public void Begin()
+    {
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _began = true;
+    }
+
+    public void End()
+    {
+        if (_began)
+        {
+            _batch.End();
+            _began = false;
+        }
+    }
+
+    /// <summary>Draws <paramref name="text"/> with its top-left at <paramref name="position"/>.</summary>
+    /// <param name="sizePixels">Line size in pixels (rounded to whole pixels so glyph atlases are shared).</param>
+    /// <param name="effectColor">Outline/shadow colour; a dark brown-black when not given.</param>
+    public void DrawString(
+        string text,
+        System.Numerics.Vector2 position,
+        float sizePixels,
+        EngineColor color,
+        TextEffect effect = TextEffect.None,
+        bool bold = true,
+        EngineColor? effectColor = null)
+    {
+        var font = Font(sizePixels, bold);
+        if (font is null || string.IsNullOrEmpty(text) || !_began)
+        {
+            return;
+        }
+
+        var at = new XnaVector2(position.X, position.Y);
+        var rim = effectColor ?? new EngineColor(0.09f, 0.05f, 0.04f, 1f);
+        rim.A *= color.A;
+        var rimColor = ToXna(rim);
+        var size = font.FontSize;
+        if ((effect & TextEffect.Shadow) != 0)
+        {
+            var offset = MathF.Max(1f, MathF.Round(size * 0.07f));
+            var shadow = rim;
+            shadow.A *= 0.6f;
+            font.DrawText(_batch, text, at + new XnaVector2(offset, offset * 1.2f), ToXna(shadow));
+        }
+
+        if ((effect & TextEffect.Outline) != 0)
+        {
+            var width = MathF.Max(1f, size * 0.06f);
+            foreach (var o in OutlineOffsets)
+            {
+                font.DrawText(_batch, text, at + (o * width), rimColor);
+            }
+        }
+
+        font.DrawText(_batch, text, at, ToXna(color));
+    }
+
+    /// <summary>Width and height in pixels of <paramref name="text"/> at that size.</summary>
+    public System.Numerics.Vector2 MeasureString(string text, float sizePixels, bool bold = true)
+    {
+        var font = Font(sizePixels, bold);
+        if (font is null || string.IsNullOrEmpty(text))
+        {
+            return System.Numerics.Vector2.Zero;
+        }
+
+        var size = font.MeasureString(text);
+        return new System.Numerics.Vector2(size.X, size.Y);
+    }
+
+    /// <summary>Height of one line at that size, in pixels.</summary>
+    public float LineHeight(float sizePixels, bool bold = true) => Font(sizePixels, bold)?.LineHeight ?? 0f;
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        if (!ReferenceEquals(_regular, _bold))
+        {
+            _regular?.Dispose();
+        }
+
+        _bold?.Dispose();
+    }
+
+    private static FontSystem Load(string path)
+    {
+        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 });
+        system.AddFont(File.ReadAllBytes(path));
+        return system;
+    }
+
+    private static XnaColor ToXna(EngineColor c)
+    {
+        // SpriteBatch's AlphaBlend expects premultiplied colours.
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private DynamicSpriteFont? Font(float sizePixels, bool bold)
+    {
+        var system = bold ? _bold : _regular;
+        return system?.GetFont(MathF.Max(1f, MathF.Round(sizePixels)));
+    }
+}
