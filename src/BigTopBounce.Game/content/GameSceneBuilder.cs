@@ -1,0 +1,36 @@
+using BigTopBounce.Engine;
+
+namespace BigTopBounce.Game.Content;
+
+/// <summary>The game scene: every manager once, the states under the state machine, and the stage.</summary>
+internal static class GameSceneBuilder
+{
+    public static void Build()
+    {
+        // The save store comes first: at creation it loads the document the others read.
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<Layers>();
+
+        var game = new SceneObject("GameSystem");
+        var gameSystem = game.AddComponent<GameSystem>();
+        gameSystem.m_increaseComplexityInterval = 25f;
+        gameSystem.m_appUrls =
+        [
+            new AppUrl { m_store = "android", m_url = "https://play.google.com/store/apps/details?id=com.tavrok.bigtopbounce" },
+            new AppUrl { m_store = "appstore", m_url = "https://apps.apple.com/app/big-top-bounce/id0000000000" },
+        ];
+
+        var machine = new SceneObject("StateMachine");
+        machine.AddComponent<StateMachine>();
+        AddState(machine, "MainMenu");
+
+        StageBuilder.Build();
+    }
+
+    private static void AddState(SceneObject machine, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(machine.Transform, false);
+        obj.AddComponent<IState>().m_stateName = name;
+    }
+}

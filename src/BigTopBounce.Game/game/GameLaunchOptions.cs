@@ -1,0 +1,8 @@
+namespace BigTopBounce.Game;
+
+/// <summary>What the command line decided for this launch; read by the scene's managers at start-up.</summary>
+public static class GameLaunchOptions
+{
+    /// <summary>Seed of the engine's random generator; the game's own is 1, so every launch starts from the same sequence.</summary>
+    public static int Seed { get; set; } = 1;
+}

@@ -1,0 +1,65 @@
+using System.CommandLine;
+using System.Runtime.InteropServices;
+using BigTopBounce.Engine;
+using BigTopBounce.Engine.Hosting;
+using BigTopBounce.Game;
+using BigTopBounce.Game.Content;
+
+namespace BigTopBounce;
+
+/// <summary>The executable: reads the command line, builds the game's content and runs it in a window or headless.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run the game loop with no window and no sound card, as fast as it can." };
+        var frames = new Option<int>("--frames") { Description = "Stop after N frames and quit normally." };
+        var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG (offscreen if there is no display)." };
+        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Where the save and the other files live." };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator.", DefaultValueFactory = _ => 1 };
+        var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
+        {
+            headless, frames, screenshot, dataDir, seed,
+        };
+
+        root.SetAction(parse => Run(new LaunchOptions(
+            parse.GetValue(headless),
+            Math.Max(0, parse.GetValue(frames)),
+            parse.GetValue(screenshot)?.FullName,
+            parse.GetValue(dataDir)?.FullName,
+            parse.GetValue(seed))));
+        return root.Parse(args).Invoke();
+    }
+
+    internal static int Run(LaunchOptions options)
+    {
+        DataDirectory.Configure(options.DataDir);
+        GameLaunchOptions.Seed = options.Seed;
+        Log.Info($"Big Top Bounce: data in {DataDirectory.Path}");
+
+        // Ctrl+C and SIGTERM end the game the normal way, so the quit notifications (and the save) still run.
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            Application.Quit();
+        };
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+        {
+            ctx.Cancel = true;
+            Application.Quit();
+        });
+
+        GameContent.Register();
+        using var loop = new GameLoop();
+        loop.LoadScene(GameContent.BootScene);
+
+        if (options.Headless && options.Screenshot is null)
+        {
+            var ran = new HeadlessHost(loop).Run(options.Frames);
+            Log.Info($"Headless run ended after {ran} frames.");
+            return 0;
+        }
+
+        return WindowHost.Run(loop, options);
+    }
+}
