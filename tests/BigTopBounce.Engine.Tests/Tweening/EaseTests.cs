@@ -3,10 +3,9 @@ using BigTopBounce.Engine.Tweening;
 
 namespace BigTopBounce.Engine.Tests.Tweening;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class EaseTests : IDisposable
 {
-    private readonly EngineLoop _loop = new();
+    private readonly TestLoop _loop = new();
 
     public void Dispose() => _loop.Dispose();
 

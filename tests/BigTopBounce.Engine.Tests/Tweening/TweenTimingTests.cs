@@ -3,10 +3,9 @@ using BigTopBounce.Engine.Tweening;
 
 namespace BigTopBounce.Engine.Tests.Tweening;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class TweenTimingTests : IDisposable
 {
-    private readonly EngineLoop _loop = new();
+    private readonly TestLoop _loop = new();
 
     public void Dispose() => _loop.Dispose();
 
@@ -76,7 +75,7 @@ public sealed class TweenTimingTests : IDisposable
         Assert.NotNull(launchedAt);
         Assert.NotNull(completedAt);
         var took = completedAt.Value - launchedAt.Value;
-        Assert.InRange(took, duration - 1e-4f, duration + EngineLoop.Step - 1e-4f);
+        Assert.InRange(took, duration - 1e-4f, duration + (float)TestLoop.OneStep - 1e-4f);
         Assert.Equal(0, Tween.Count(obj));
     }
 
