@@ -85,7 +85,7 @@ public class SettingsReadingBenchmarks
 
     private static string Mediator(string adType, string strategy, int tiers, int unitsPerTier)
     {
-        var text = new StringBuilder(CultureInfo.InvariantCulture, $"{{ \"adType\": \"{adType}\", \"strategy\": {{ \"type\": \"{strategy}\", \"maxPass\": [");
+        var text = new StringBuilder().Append(CultureInfo.InvariantCulture, $"{{ \"adType\": \"{adType}\", \"strategy\": {{ \"type\": \"{strategy}\", \"maxPass\": [");
         text.Append(string.Join(",", Enumerable.Repeat("2", tiers))).Append("], \"tiers\": [");
         for (var t = 0; t < tiers; t++)
         {
