@@ -30,6 +30,7 @@ public sealed class MonoGameHost : Game
     private RenderTarget2D? _target;
     private KeyboardState _previousKeys;
     private TimeSpan _lastTick;
+    private TimeSpan _nextFrameDue;
     private bool _hadFocus;
     private bool _quitSent;
     private int _framesRun;
@@ -252,7 +253,7 @@ public sealed class MonoGameHost : Game
             return;
         }
 
-        Pace(start);
+        Pace();
         base.Update(gameTime);
     }
 
@@ -369,7 +370,8 @@ public sealed class MonoGameHost : Game
         _previousKeys = keys;
     }
 
-    private void Pace(TimeSpan frameStart)
+    /// <summary>Holds the frame rate at <see cref="Application.TargetFrameRate"/> on a steady schedule (frame limit runs go flat out).</summary>
+    private void Pace()
     {
         var fps = Application.TargetFrameRate;
         if (_options.Frames > 0 || fps <= 0)
@@ -377,15 +379,24 @@ public sealed class MonoGameHost : Game
             return;
         }
 
-        // Sleep most of the remaining frame time, then yield the last millisecond for accuracy.
-        var due = frameStart + TimeSpan.FromSeconds(1d / fps);
-        var left = due - _clock.Elapsed;
+        var period = TimeSpan.FromSeconds(1d / fps);
+        var now = _clock.Elapsed;
+        _nextFrameDue += period;
+        if (now - _nextFrameDue > period)
+        {
+            // Fell behind (a slow frame, a debugger): start the schedule again rather than rush to catch up.
+            _nextFrameDue = now;
+            return;
+        }
+
+        // Sleep most of the wait, then yield through the last millisecond for accuracy.
+        var left = _nextFrameDue - now;
         if (left > TimeSpan.FromMilliseconds(1.5))
         {
             Thread.Sleep(left - TimeSpan.FromMilliseconds(1));
         }
 
-        while (_clock.Elapsed < due)
+        while (_clock.Elapsed < _nextFrameDue)
         {
             Thread.Yield();
         }
