@@ -159,6 +159,7 @@ public sealed class MonoGameHost : Game
                     Screen.SetSize(w, h);
                 }
 
+                SettleForReading(target);
                 using var stream = File.Create(file);
                 target.SaveAsPng(stream, width, height);
             }
@@ -189,6 +190,7 @@ public sealed class MonoGameHost : Game
         }
 
         var pixels = new Color[_target.Width * _target.Height];
+        SettleForReading(_target);
         _target.GetData(pixels);
         return (pixels, _target.Width, _target.Height);
     }
@@ -201,7 +203,6 @@ public sealed class MonoGameHost : Game
         base.Initialize();
         Activated += OnFocusGained;
         Deactivated += OnFocusLost;
-        Exiting += OnExitingWindow;
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (!OperatingSystem.IsWindows())
         {
@@ -315,6 +316,14 @@ public sealed class MonoGameHost : Game
         base.Dispose(disposing);
     }
 
+    /// <summary>Lets queued drawing finish so the read sees this frame (see <see cref="GlFinish"/>).</summary>
+    private void SettleForReading(RenderTarget2D target)
+    {
+        GraphicsDevice.SetRenderTarget(target);
+        GlFinish.Run();
+        GraphicsDevice.SetRenderTarget(null);
+    }
+
     private RenderTarget2D CreateTarget(int width, int height)
     {
         var samples = GraphicsDevice.PresentationParameters.MultiSampleCount;
@@ -424,12 +433,15 @@ public sealed class MonoGameHost : Game
         }
     }
 
-    private void OnExitingWindow(object? sender, ExitingEventArgs e)
+    /// <summary>The game hears about quitting before anyone else watching the window close.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (!_quitSent)
         {
             _quitSent = true;
             _loop.NotifyQuit();
         }
+
+        base.OnExiting(sender, args);
     }
 }

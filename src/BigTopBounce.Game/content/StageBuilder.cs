@@ -46,17 +46,19 @@ internal static class StageBuilder
     private static void BuildTentWall(Transform stage)
     {
         var canvas = Lit("TentCanvas", Color.White, 0.02f);
-        canvas.MainTexture = Stripes(Hex("#B01E2E"), Hex("#F2E6CF"), 1, 64, 4);
-        canvas.TextureScale = new Vector2(60f, 1f);
+        canvas.MainTexture = Stripes(Hex("#B01E2E"), Hex("#F2E6CF"), 60, 960, 4);
         canvas.DoubleSided = true;
-        Visual(stage, "TentWall", MeshFactory.Quad(400f, 40f), canvas, new Vector3(60f, 20f, 34f));
+        Visual(stage, "TentWall", MeshFactory.Quad(400f, 16f), canvas, new Vector3(60f, 8f, 34f));
+
+        // Gold trim where the wall meets the dark roof of the tent.
+        Visual(stage, "WallTrim", MeshFactory.Box(new Vector3(400f, 0.5f, 0.3f)), Lit("Gold", Hex("#E0B040"), 0.6f, 32f), new Vector3(60f, 16f, 33.8f));
 
         // Bunting posts in front of the wall.
         var post = Lit("Post", Hex("#E8D9B0"), 0.2f);
         var postMesh = MeshFactory.Cylinder(0.25f, 18f, 12);
         for (var x = -60f; x <= 260f; x += 20f)
         {
-            Visual(stage, "Post", postMesh, post, new Vector3(x, 9f, 30f));
+            Visual(stage, "Post", postMesh, post, new Vector3(x, 9f, 31f));
         }
     }
 
