@@ -67,7 +67,7 @@ public abstract class EngineObject
     {
         ArgumentNullException.ThrowIfNull(templateComponent);
         var copy = ObjectCloner.Instantiate(templateComponent.SceneObject, parent, false, null, null);
-        return ObjectCloner.FindCounterpart(templateComponent, copy);
+        return ObjectCloner.FindCounterpart(templateComponent, templateComponent.SceneObject, copy);
     }
 
     public override string ToString() => $"{Name} ({GetType().Name})";

@@ -150,6 +150,7 @@ internal sealed class CoroutineScheduler
                 if (co.Stack.Count == 0)
                 {
                     Finish(co);
+                    ResumeWaiters(co);
                     return;
                 }
 
@@ -192,6 +193,19 @@ internal sealed class CoroutineScheduler
                 default:
                     co.Kind = Coroutine.WaitKind.NextFrame;
                     return;
+            }
+        }
+    }
+
+    /// <summary>Routines that yielded <paramref name="done"/> carry on as soon as it ends, not a frame later.</summary>
+    private void ResumeWaiters(Coroutine done)
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (!co.IsDone && co.Kind == Coroutine.WaitKind.Routine && co.WaitFor == done)
+            {
+                Step(co);
             }
         }
     }

@@ -177,6 +177,8 @@ public sealed class GameLoop : IDisposable
             _systems[i].Update();
         }
 
+        // Behaviours enabled since Update (spawned there, by a timer or a routine) start before their first LateUpdate.
+        scene.RunStarts();
         scene.RunLateUpdate();
         for (var i = 0; i < _systems.Count; i++)
         {

@@ -26,8 +26,6 @@ public sealed class Material : Asset
         SpecularStrength = source.SpecularStrength;
         SpecularPower = source.SpecularPower;
         MainTexture = source.MainTexture;
-        TextureScale = source.TextureScale;
-        TextureOffset = source.TextureOffset;
         Unlit = source.Unlit;
         Transparent = source.Transparent;
         Additive = source.Additive;
@@ -48,12 +46,8 @@ public sealed class Material : Asset
     /// <summary>Highlight tightness (higher is smaller and sharper).</summary>
     public float SpecularPower { get; set; } = 16f;
 
+    /// <summary>Multiplied with the colour; mapped by the mesh's UVs (tile by generating a tiled texture).</summary>
     public TextureData? MainTexture { get; set; }
-
-    /// <summary>UV tiling; the texture repeats this many times across the mesh.</summary>
-    public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;
-
-    public System.Numerics.Vector2 TextureOffset { get; set; }
 
     /// <summary>No lighting: the colour (and texture) shows as it is.</summary>
     public bool Unlit { get; set; }

@@ -27,7 +27,7 @@ internal static class ObjectCloner
         {
             // The root starts inactive so nothing wakes before the whole copy is wired.
             var rootActive = template.ActiveSelf;
-            var root = CopyTree(template, scene, map, isRoot: true);
+            var root = CopyTree(template, scene, map, null);
             var pairs = new List<(Component Source, Component Copy)>();
             CollectPairs(template, map, pairs);
             foreach (var (source, copy) in pairs)
@@ -63,10 +63,11 @@ internal static class ObjectCloner
         }
     }
 
-    public static T FindCounterpart<T>(T source, SceneObject copyRoot) where T : Component
+    /// <summary>The component of <paramref name="copyRoot"/>'s hierarchy that was copied from <paramref name="source"/> (which sits in <paramref name="sourceRoot"/>'s).</summary>
+    public static T FindCounterpart<T>(T source, SceneObject sourceRoot, SceneObject copyRoot) where T : Component
     {
         var path = new List<int>();
-        for (var t = source.Transform; t.Parent is not null; t = t.Parent)
+        for (var t = source.Transform; t != sourceRoot.Transform && t.Parent is not null; t = t.Parent)
         {
             path.Add(t.GetSiblingIndex());
         }
@@ -104,16 +105,19 @@ internal static class ObjectCloner
         throw new InvalidOperationException("The copy has no counterpart component.");
     }
 
-    private static SceneObject CopyTree(SceneObject source, Scene scene, Dictionary<object, object> map, bool isRoot)
+    private static SceneObject CopyTree(SceneObject source, Scene scene, Dictionary<object, object> map, Transform? parentCopy)
     {
         var copy = SceneObject.CreateIn(scene, source.Name);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         copy.IsStatic = source.IsStatic;
-        if (isRoot || !source.ActiveSelf)
+        if (parentCopy is null || !source.ActiveSelf)
         {
             copy.SetActive(false);
         }
+
+        // Under the inactive copy before any component is added, so the whole copy wakes in hierarchy order.
+        copy.Transform.SetParent(parentCopy, worldPositionStays: false);
 
         var st = source.Transform;
         copy.Transform.SetLocalsRaw(st.LocalPosition, st.LocalRotation, st.LocalScale);
@@ -141,8 +145,7 @@ internal static class ObjectCloner
 
         for (var i = 0; i < st.ChildCount; i++)
         {
-            var child = CopyTree(st.GetChild(i).SceneObject, scene, map, isRoot: false);
-            child.Transform.SetParent(copy.Transform, worldPositionStays: false);
+            CopyTree(st.GetChild(i).SceneObject, scene, map, copy.Transform);
         }
 
         return copy;

@@ -113,7 +113,7 @@ public sealed partial class Scene
 
     internal void OnEnabledChanged(Behaviour behaviour)
     {
-        if (!behaviour.SceneObject.ActiveInHierarchy || !behaviour.Awoken)
+        if (behaviour.IsDestroyed || !behaviour.SceneObject.ActiveInHierarchy || !behaviour.Awoken)
         {
             return;
         }

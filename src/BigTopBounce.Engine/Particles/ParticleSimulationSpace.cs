@@ -1,0 +1,10 @@
+namespace BigTopBounce.Engine.Particles;
+
+public enum ParticleSimulationSpace
+{
+    /// <summary>Particles move with the object.</summary>
+    Local,
+
+    /// <summary>Particles stay where they were born in the world.</summary>
+    World,
+}

@@ -1,0 +1,9 @@
+namespace Tavrok.AdMediation;
+
+public enum AdColonyAdSize
+{
+    Banner,
+    MediumRectangle,
+    Leaderboard,
+    SKYSCRAPER,
+}

@@ -1,0 +1,9 @@
+namespace Tavrok.AdMediation;
+
+/// <summary>A parameters asset an instance can carry: banner size and positions, per network.</summary>
+public interface IAdInstanceParameters
+{
+    AdType AdvertiseType { get; }
+
+    string Name { get; set; }
+}

@@ -1,0 +1,43 @@
+using BigTopBounce.Engine;
+using BigTopBounce.Game;
+using BigTopBounce.Game.Persistence;
+
+namespace BigTopBounce.Game.Tests;
+
+/// <summary>A fresh loop and scene per test, with the class-level state of the game cleared and the log captured.</summary>
+public sealed class GameFixture : IDisposable
+{
+    private static int s_sceneCounter;
+
+    public GameFixture(Action? build = null)
+    {
+        StateMachine.ResetEvents();
+        GameSystem.ResetStatics();
+        SaveSystem.ResetClassState();
+        StoredSettings.UseMemory();
+        ScreenFade.Resolver = static () => null;
+        Log.RemoveConsoleSink();
+        Log.AddSink(LogSink);
+        GameLoop.RethrowExceptions = true;
+        Loop = new GameLoop();
+        var name = $"test-scene-{Interlocked.Increment(ref s_sceneCounter)}";
+        SceneManager.Register(name, _ => build?.Invoke());
+        Loop.LoadScene(name);
+    }
+
+    public GameLoop Loop { get; }
+
+    public MemoryLogSink LogSink { get; } = new();
+
+    public void Frames(int count, double delta = 1d / 60d) => Loop.RunFrames(count, delta);
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        Log.RemoveSink(LogSink);
+        GameLoop.RethrowExceptions = false;
+        StateMachine.ResetEvents();
+        GameSystem.ResetStatics();
+        ScreenFade.Resolver = static () => null;
+    }
+}
