@@ -62,4 +62,30 @@ public sealed class BallTemplateTests : IDisposable
         var foot = spring.Body().Position.Y;
         Assert.Equal(BallTemplates.SpringHeight, top - foot, 2);
     }
+
+    [Fact]
+    public void Rays_find_the_cap_on_the_spring_layer_and_the_ball_on_the_obstacle_layer_where_the_generator_put_them_and_the_cap_sinks_with_the_radius()
+    {
+        var ball = BallKit.Ball(size: "BallMedium");
+        var spring = ball.Spring();
+        ball.Transform.Position = new Vector3(20f, 1.05f, 0f);
+        _game.Frames(2);
+
+        var down = -Vector3.UnitY;
+        var from = new Vector3(20f, 10f, 0f);
+        Assert.True(Physics.Raycast(from, down, out var springHit, 20f, 1 << GameLayers.SpringObject));
+        Assert.Same(spring.SphereCollider, springHit.Collider);
+        var capTop = spring.Transform.Position.Y + BallTemplates.SpringHeight;
+        Assert.Equal(capTop, springHit.Point.Y, 3);
+
+        Assert.True(Physics.Raycast(from, down, out var ballHit, 20f, 1 << GameLayers.Obstacle));
+        Assert.Same(ball.MainCollider, ballHit.Collider);
+        Assert.Equal(2.1f, ballHit.Point.Y, 3);
+
+        // The radius is down after 0.45 s; with the standard squat the rebound begins at 0.5 s.
+        spring.Shrink(0.18f, 0f);
+        _game.Frames(28);
+        Assert.True(Physics.Raycast(from, down, out var squashed, 20f, 1 << GameLayers.SpringObject));
+        Assert.Equal(capTop - (0.23f * BallTemplates.SpringColliderRadius), squashed.Point.Y, 3);
+    }
 }
