@@ -27,6 +27,7 @@ internal static class GameSceneBuilder
         AddState(machine, "MainMenu");
 
         StageBuilder.Build();
+        Characters.PerformerSceneBuilder.Build();
     }
 
     private static void AddState(SceneObject machine, string name)
