@@ -59,17 +59,25 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Friction and bounciness; null means the default surface (friction 0.6, no bounce).</summary>
+    /// <remarks>Friction combines per pair by the materials' rules; bounciness combines as the larger of the two (the solver keeps one restitution per body).</remarks>
     public PhysicMaterial? SharedMaterial
     {
         get => _material;
-        set => _material = value;
+        set
+        {
+            if (_material != value)
+            {
+                _material = value;
+                GeometryChanged();
+            }
+        }
     }
 
     /// <summary>The same material as <see cref="SharedMaterial"/> (materials are shared assets here).</summary>
     public PhysicMaterial? Material
     {
-        get => _material;
-        set => _material = value;
+        get => SharedMaterial;
+        set => SharedMaterial = value;
     }
 
     /// <summary>The rigid body that carries this collider, or null when it is static.</summary>

@@ -133,7 +133,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             }
 
             ref var data = ref arbiter.Handle.Data;
-            var used = data.UsageMask >> 4;
+            // The "used in the last solve" bits are only set once a step ends; count the valid ones too.
+            var used = (data.UsageMask | (data.UsageMask >> 4)) & 0xF;
             if ((used & 1) != 0)
             {
                 p.Impulse += data.Contact0.Impulse;

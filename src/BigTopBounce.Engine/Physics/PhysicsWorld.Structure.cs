@@ -435,6 +435,8 @@ internal sealed partial class PhysicsWorld
             }
         }
 
+        body.Restitution = SurfaceBounciness(rb.Colliders);
+
         var mass = rb.Mass;
         inertia = weight > 0f ? JitterMath.Scale(inertia, mass / weight) : JitterMath.Scale(JSymmetricMatrix.Identity, mass);
         inertia.M11 = MathF.Max(inertia.M11, 1e-7f);
@@ -451,10 +453,9 @@ internal sealed partial class PhysicsWorld
             }
         }
 
-        if (rb.Colliders.Count > 0 && !body.IsActive && body.MotionType == MotionType.Dynamic)
-        {
-            body.SetActivationState(true);
-        }
+        // Kept contact points would still sit on the old surfaces; they are found again next step.
+        body.ClearContactCache();
+        WakeAround(body);
 
         if (com != rb.ComOffset)
         {
@@ -492,9 +493,43 @@ internal sealed partial class PhysicsWorld
             c.Shape = c.Primitive;
         }
 
+        c.StaticBody.Restitution = Math.Clamp(c.SharedMaterial?.Bounciness ?? 0f, 0f, 1f);
         c.BuiltScale = scale;
         c.CheckedVersion = ct.Version;
         PlaceStatic(c);
+    }
+
+    /// <summary>The largest bounciness among the solid colliders: Jitter2 keeps one restitution per body and takes the larger of a pair.</summary>
+    private static float SurfaceBounciness(List<Collider> colliders)
+    {
+        var bounciness = 0f;
+        foreach (var c in colliders)
+        {
+            if (!c.IsTrigger && c.SharedMaterial is { } m)
+            {
+                bounciness = MathF.Max(bounciness, m.Bounciness);
+            }
+        }
+
+        return Math.Clamp(bounciness, 0f, 1f);
+    }
+
+    /// <summary>A body changed shape: it and the dynamic bodies touching it wake up to feel it.</summary>
+    private static void WakeAround(RigidBody body)
+    {
+        if (body.MotionType == MotionType.Dynamic && !body.IsActive)
+        {
+            body.SetActivationState(true);
+        }
+
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive)
+            {
+                other.SetActivationState(true);
+            }
+        }
     }
 
     private static void PlaceStatic(Collider c)
