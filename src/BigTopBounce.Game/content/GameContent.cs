@@ -13,6 +13,7 @@ public static class GameContent
     public static void Register()
     {
         GameLayers.Define();
+        Course.BallTemplates.Register();
         if (s_registered)
         {
             return;

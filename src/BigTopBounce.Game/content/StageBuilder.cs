@@ -1,5 +1,6 @@
 using System.Numerics;
 using BigTopBounce.Engine;
+using BigTopBounce.Engine.Particles;
 using BigTopBounce.Engine.Rendering;
 using static BigTopBounce.Game.Content.ContentKit;
 
@@ -27,6 +28,7 @@ internal static class StageBuilder
         BuildTentWall(stage.Transform);
         BuildStands(stage.Transform);
         BuildStartStand(stage.Transform);
+        BuildSpotlights(stage.Transform);
         BuildLights();
         BuildCamera();
     }
@@ -100,6 +102,37 @@ internal static class StageBuilder
         Visual(podium.Transform, "Band", MeshFactory.Torus(1.6f, 0.08f, 40, 8), gold, new Vector3(0f, 0.6f, 0f));
         Visual(podium.Transform, "Column", MeshFactory.Cylinder(1.2f, 0.55f, 32), red, new Vector3(0f, 0.88f, 0f));
         Visual(podium.Transform, "Top", MeshFactory.Cylinder(1.3f, 0.06f, 32), cream, new Vector3(0f, StartStandTop.Y - 0.03f, 0f));
+    }
+
+    private static void BuildSpotlights(Transform stage)
+    {
+        // Soft additive cones from the roof onto the ring, with dust drifting in the light.
+        var beam = new Material("SpotBeam", new Color(1f, 0.86f, 0.6f, 0.07f)) { Unlit = true, Additive = true, DoubleSided = true, Fog = false };
+        var cone = MeshFactory.TruncatedCone(2.4f, 0.4f, 22f, 32, false, "SpotBeam");
+        for (var x = -10f; x <= 250f; x += 26f)
+        {
+            var tilt = MathUtil.Euler(0f, 0f, x % 52f == 0f ? 8f : -8f);
+            Visual(stage, "SpotBeam", cone, beam, new Vector3(x, 11f, 4f), tilt);
+        }
+
+        var dust = Child(stage, "DustMotes", new Vector3(0f, 3f, 2f));
+        var motes = dust.AddComponent<ParticleSystem>();
+        motes.Shape = ParticleShape.Sphere;
+        motes.ShapeRadius = 5f;
+        motes.SimulationSpace = ParticleSimulationSpace.World;
+        motes.StartLifetimeMin = 4f;
+        motes.StartLifetimeMax = 7f;
+        motes.StartSpeedMin = 0.05f;
+        motes.StartSpeedMax = 0.25f;
+        motes.StartSizeMin = 0.04f;
+        motes.StartSizeMax = 0.09f;
+        motes.StartColor = new Color(1f, 0.9f, 0.7f, 0.55f);
+        motes.ColorOverLifetime = true;
+        motes.EndColor = new Color(1f, 0.9f, 0.7f, 0f);
+        motes.EmissionRate = 14f;
+        motes.MaxParticles = 120;
+        motes.RandomSeed = 11;
+        motes.Material = new Material("Mote", Color.White) { Additive = true, Unlit = true };
     }
 
     private static void BuildLights()

@@ -1,0 +1,8 @@
+namespace BigTopBounce.Engine.UI;
+
+/// <summary>A control the keyboard or gamepad focus can move to (buttons, sliders).</summary>
+public interface IUISelectable
+{
+    /// <summary>Whether it takes the focus now (an enabled button, for example).</summary>
+    bool CanSelect { get; }
+}

@@ -1,0 +1,56 @@
+namespace BigTopBounce.Engine.UI;
+
+/// <summary>One texture holding many named sprites, so the UI draws with few texture changes.</summary>
+/// <remarks>An asset: copies of UI objects share it.</remarks>
+public sealed class UIAtlas : Asset
+{
+    private static UIAtlas? s_default;
+    private readonly Dictionary<string, UISpriteData> _sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    public UIAtlas(string name, Rendering.TextureData texture, float pixelScale = 1f)
+    {
+        Name = name;
+        Texture = texture ?? throw new ArgumentNullException(nameof(texture));
+        PixelScale = pixelScale > 0f ? pixelScale : 1f;
+    }
+
+    /// <summary>The toolkit's own atlas of generated sprites (<see cref="UIDefaultAtlas"/>), built on first use.</summary>
+    public static UIAtlas Default => s_default ??= UIDefaultAtlas.Build();
+
+    public Rendering.TextureData Texture { get; }
+
+    /// <summary>Atlas pixels per UI unit (2 keeps sprites sharp up to twice the design resolution).</summary>
+    public float PixelScale { get; }
+
+    public IReadOnlyCollection<string> SpriteNames => _sprites.Keys;
+
+    public void Add(UISpriteData sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        _sprites[sprite.Name] = sprite;
+    }
+
+    public bool Contains(string name) => _sprites.ContainsKey(name);
+
+    /// <summary>The sprite of that name; null with one warning per name when the atlas has none.</summary>
+    public UISpriteData? GetSprite(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        if (_sprites.TryGetValue(name, out var sprite))
+        {
+            return sprite;
+        }
+
+        if (_warned.Add(name))
+        {
+            Log.Warning($"[UIAtlas.GetSprite] No sprite named {name} in the atlas {Name}.");
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,9 @@
+namespace BigTopBounce.Engine.UI;
+
+public enum UIButtonState
+{
+    Normal,
+    Hover,
+    Pressed,
+    Disabled,
+}

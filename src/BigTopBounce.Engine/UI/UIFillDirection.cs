@@ -1,0 +1,10 @@
+namespace BigTopBounce.Engine.UI;
+
+public enum UIFillDirection
+{
+    Horizontal,
+    Vertical,
+
+    /// <summary>Clockwise from twelve o'clock (a countdown).</summary>
+    Radial360,
+}

@@ -1,0 +1,13 @@
+namespace BigTopBounce.Engine.UI;
+
+public enum UISpriteType
+{
+    /// <summary>The sprite stretched over the widget.</summary>
+    Simple,
+
+    /// <summary>Nine-slice: corners kept, edges and centre stretched.</summary>
+    Sliced,
+
+    /// <summary>Only a part shown, by <see cref="UISprite.FillAmount"/> along <see cref="UISprite.FillDirection"/>.</summary>
+    Filled,
+}

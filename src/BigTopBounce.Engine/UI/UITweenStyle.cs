@@ -1,0 +1,8 @@
+namespace BigTopBounce.Engine.UI;
+
+public enum UITweenStyle
+{
+    Once,
+    Loop,
+    PingPong,
+}
