@@ -34,6 +34,16 @@ public static class Program
     internal static int Run(LaunchOptions options)
     {
         DataDirectory.Configure(options.DataDir);
+        if (DataDirectory.Ensure())
+        {
+            StoredSettings.Open(DataDirectory.Path);
+        }
+        else
+        {
+            Log.Warning("The data directory cannot be used; progress is kept in memory only this time.");
+            StoredSettings.UseMemory();
+        }
+
         GameLaunchOptions.Seed = options.Seed;
         Log.Info($"Big Top Bounce: data in {DataDirectory.Path}");
 

@@ -27,13 +27,16 @@ public class AdRemoteSettingsCustomServerProvider : AdRemoteSettingsProvider
 
     [NonSerialized] private TimeSnapshot? m_lastUpdateData;
 
+    /// <summary>The clock the download period is measured by; tests set their own.</summary>
+    internal TimeProvider? Clock { get; set; }
+
     public override bool IsUpdatingRequired => LastUpdateData.IsPeriodOver;
 
     /// <summary>True while a download runs.</summary>
     public bool IsLoading { get; private set; }
 
     private TimeSnapshot LastUpdateData => m_lastUpdateData ??=
-        new TimeSnapshot(_UPDATE_DATA_SAVE_KEY, m_periodUpdateInHours, TimeSnapshot.PeriodType.Hours, false, string.Empty);
+        new TimeSnapshot(_UPDATE_DATA_SAVE_KEY, m_periodUpdateInHours, TimeSnapshot.PeriodType.Hours, false, string.Empty, Clock);
 
     private bool IsRequiredCheckUpdateSettingsFile => LastUpdateData.IsPeriodOver || !LastUpdateData.WasSaved;
 

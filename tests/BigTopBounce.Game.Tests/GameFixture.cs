@@ -1,5 +1,6 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game;
+using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Game.Tests;
 
@@ -12,6 +13,8 @@ public sealed class GameFixture : IDisposable
     {
         StateMachine.ResetEvents();
         GameSystem.ResetStatics();
+        SaveSystem.ResetClassState();
+        StoredSettings.UseMemory();
         ScreenFade.Resolver = static () => null;
         Log.RemoveConsoleSink();
         Log.AddSink(LogSink);

@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly SkyGradient _sky;
+    private readonly ParticleRenderer _particles;
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TextureData, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, int> _meshLastUse = new(ReferenceEqualityComparer.Instance);
@@ -49,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
         _device = device;
         _effect = new BasicEffect(device) { PreferPerPixelLighting = true, VertexColorEnabled = true };
         _sky = new SkyGradient(device);
+        _particles = new ParticleRenderer(device);
     }
 
     /// <summary>Meshes drawn in the last frame (all cameras).</summary>
@@ -99,6 +101,7 @@ internal sealed class SceneRenderer : IDisposable
         _textures.Clear();
         _effect.Dispose();
         _sky.Dispose();
+        _particles.Dispose();
     }
 
     private static bool InScene(Component c, Scene? scene) => c.IsAlive() && (scene is null || c.SceneObject.Scene == scene);
@@ -234,6 +237,8 @@ internal sealed class SceneRenderer : IDisposable
                 Draw(mr, mr.Mesh!, mr.SharedMaterial!, mr.Bounds);
             }
         }
+
+        _particles.Draw(camera, view, projection, scene);
     }
 
     private void Draw(MeshRenderer renderer, Mesh mesh, Material material, Bounds bounds)

@@ -12,7 +12,7 @@ public sealed record HostOptions
 
     public bool FullScreen { get; init; }
 
-    /// <summary>Try multisampled anti-aliasing; dropped automatically where the driver refuses it.</summary>
+    /// <summary>4x anti-aliasing of the scene where the GPU does it cheaply (not on software renderers); dropped where refused.</summary>
     public bool MultiSampling { get; init; } = true;
 
     /// <summary>Stop after this many frames (0: run until the window closes or the game quits).</summary>

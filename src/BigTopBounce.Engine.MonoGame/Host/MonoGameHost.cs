@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
-using System.Runtime.InteropServices;
 using BigTopBounce.Engine.MonoGame.Audio;
 using BigTopBounce.Engine.MonoGame.Graphics;
 using BigTopBounce.Engine.MonoGame.Text;
@@ -17,8 +16,8 @@ namespace BigTopBounce.Engine.MonoGame.Host;
 /// One MonoGame update is one engine frame: <c>BeginFrame</c> (input .. LateUpdate), the scene drawn into
 /// an off-screen target the size of the window, the overlay (UI, text), <c>EndFrame</c>. Draw only copies
 /// that target to the window, so screenshots and runs with no display (SDL's offscreen driver) see the
-/// same picture. Focus changes become application pause/resume; closing the window, Ctrl+C or SIGTERM
-/// become the quit notification.
+/// same picture. Focus changes become application pause/resume; closing the window or
+/// <see cref="Application.Quit"/> (the executable maps Ctrl+C and SIGTERM to it) become the quit notification.
 /// </remarks>
 public sealed class MonoGameHost : Game
 {
@@ -26,16 +25,16 @@ public sealed class MonoGameHost : Game
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
-    private readonly List<PosixSignalRegistration> _signals = [];
     private SceneRenderer? _scene;
     private SpriteBatch? _blit;
     private RenderTarget2D? _target;
     private KeyboardState _previousKeys;
     private TimeSpan _lastTick;
-    private volatile bool _signalQuit;
+    private TimeSpan _nextFrameDue;
     private bool _hadFocus;
     private bool _quitSent;
     private int _framesRun;
+    private int _samples;
 
     private MonoGameHost(GameLoop loop, HostOptions options)
     {
@@ -45,7 +44,9 @@ public sealed class MonoGameHost : Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            PreferMultiSampling = options.MultiSampling,
+
+            // Anti-aliasing happens in the scene's render target; the window only receives the finished picture.
+            PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = options.Frames == 0,
             IsFullScreen = options.FullScreen,
@@ -69,54 +70,40 @@ public sealed class MonoGameHost : Game
 
     public int FramesRun => _framesRun;
 
-    /// <summary>Whether the window's device got multisampling.</summary>
-    public bool MultiSampled => GraphicsDevice.PresentationParameters.MultiSampleCount > 1;
+    /// <summary>Samples per pixel of the scene's render target (0 or 1: no anti-aliasing).</summary>
+    public int MultiSampleCount => _samples;
+
+    /// <summary>The graphics adapter, e.g. "llvmpipe (LLVM 15.0.6, 256 bits)" for Mesa's software renderer.</summary>
+    public string AdapterDescription => GraphicsAdapter.DefaultAdapter.Description ?? string.Empty;
 
     /// <summary>Milliseconds spent on the last frame's loop, drawing and overlay (not the present).</summary>
     public double LastFrameMilliseconds { get; private set; }
 
     public int LastDrawCalls => _scene?.DrawCalls ?? 0;
 
-    /// <summary>Opens the window and its graphics device; where multisampling is refused, starts again without it.</summary>
-    /// <remarks>A refused mode spoils the window's GL set-up, so the retry is a fresh host.</remarks>
-    /// <returns>False (with the reason logged) when no graphics device could be created at all.</returns>
+    /// <summary>Opens the window and its graphics device.</summary>
+    /// <returns>False (with the reason logged) when no graphics device could be created.</returns>
     public static bool TryCreate(GameLoop loop, HostOptions options, [NotNullWhen(true)] out MonoGameHost? host)
     {
         ArgumentNullException.ThrowIfNull(options);
         host = null;
         AudioOutput.Start(Log.Warning);
-        var attempt = new MonoGameHost(loop, options);
+        MonoGameHost? attempt = null;
         try
         {
+            attempt = new MonoGameHost(loop, options);
             ((IGraphicsDeviceManager)attempt._graphics).CreateDevice();
-            host = attempt;
-            return true;
         }
-        catch (NoSuitableGraphicsDeviceException e) when (options.MultiSampling)
+        catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException or PlatformNotSupportedException)
         {
-            Log.Warning($"[MonoGameHost] No multisampled graphics mode ({e.Message}); starting without anti-aliasing.");
-            attempt.Dispose();
-        }
-        catch (NoSuitableGraphicsDeviceException e)
-        {
-            Log.Error($"[MonoGameHost] No graphics device: {e.InnerException?.Message ?? e.Message}");
-            attempt.Dispose();
+            Log.Error($"[MonoGameHost] No window or graphics device: {e.InnerException?.Message ?? e.Message}");
+            attempt?.Dispose();
             return false;
         }
 
-        attempt = new MonoGameHost(loop, options with { MultiSampling = false });
-        try
-        {
-            ((IGraphicsDeviceManager)attempt._graphics).CreateDevice();
-            host = attempt;
-            return true;
-        }
-        catch (NoSuitableGraphicsDeviceException e)
-        {
-            Log.Error($"[MonoGameHost] No graphics device: {e.InnerException?.Message ?? e.Message}");
-            attempt.Dispose();
-            return false;
-        }
+        host = attempt;
+        attempt._samples = attempt.ChooseSampleCount();
+        return true;
     }
 
     /// <summary>Creates the host and runs the window until it closes or the frame limit is reached.</summary>
@@ -159,6 +146,7 @@ public sealed class MonoGameHost : Game
                     Screen.SetSize(w, h);
                 }
 
+                SettleForReading(target);
                 using var stream = File.Create(file);
                 target.SaveAsPng(stream, width, height);
             }
@@ -189,6 +177,7 @@ public sealed class MonoGameHost : Game
         }
 
         var pixels = new Color[_target.Width * _target.Height];
+        SettleForReading(_target);
         _target.GetData(pixels);
         return (pixels, _target.Width, _target.Height);
     }
@@ -201,19 +190,7 @@ public sealed class MonoGameHost : Game
         base.Initialize();
         Activated += OnFocusGained;
         Deactivated += OnFocusLost;
-        Exiting += OnExitingWindow;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        if (!OperatingSystem.IsWindows())
-        {
-            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
-            {
-                _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
-                {
-                    ctx.Cancel = true;
-                    _signalQuit = true;
-                }));
-            }
-        }
     }
 
     protected override void LoadContent()
@@ -239,7 +216,7 @@ public sealed class MonoGameHost : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_signalQuit || Application.QuitRequested)
+        if (Application.QuitRequested)
         {
             Exit();
             return;
@@ -276,7 +253,7 @@ public sealed class MonoGameHost : Game
             return;
         }
 
-        Pace(start);
+        Pace();
         base.Update(gameTime);
     }
 
@@ -300,25 +277,51 @@ public sealed class MonoGameHost : Game
         base.Draw(gameTime);
     }
 
-    protected override void Dispose(bool disposing)
+    /// <summary>Lets queued drawing finish so the read sees this frame (see <see cref="GlFinish"/>).</summary>
+    private void SettleForReading(RenderTarget2D target)
     {
-        if (disposing)
-        {
-            foreach (var s in _signals)
-            {
-                s.Dispose();
-            }
-
-            _signals.Clear();
-        }
-
-        base.Dispose(disposing);
+        GraphicsDevice.SetRenderTarget(target);
+        GlFinish.Run();
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     private RenderTarget2D CreateTarget(int width, int height)
     {
-        var samples = GraphicsDevice.PresentationParameters.MultiSampleCount;
-        return new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, samples, RenderTargetUsage.PreserveContents);
+        if (_samples > 1)
+        {
+            try
+            {
+                return new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, _samples, RenderTargetUsage.PreserveContents);
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                Log.Warning($"[MonoGameHost] Multisampled render target refused ({e.Message}); drawing without anti-aliasing.");
+                _samples = 0;
+            }
+        }
+
+        return new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    /// <summary>4x anti-aliasing on a real GPU; none on a software renderer, where it would triple the frame time.</summary>
+    private int ChooseSampleCount()
+    {
+        if (!_options.MultiSampling)
+        {
+            return 0;
+        }
+
+        var adapter = AdapterDescription;
+        if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || adapter.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+            || adapter.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Info($"[MonoGameHost] Software renderer ({adapter}): no anti-aliasing.");
+            return 0;
+        }
+
+        return 4;
     }
 
     private void DrawFrameInto(RenderTarget2D target)
@@ -367,7 +370,8 @@ public sealed class MonoGameHost : Game
         _previousKeys = keys;
     }
 
-    private void Pace(TimeSpan frameStart)
+    /// <summary>Holds the frame rate at <see cref="Application.TargetFrameRate"/> on a steady schedule (frame limit runs go flat out).</summary>
+    private void Pace()
     {
         var fps = Application.TargetFrameRate;
         if (_options.Frames > 0 || fps <= 0)
@@ -375,15 +379,24 @@ public sealed class MonoGameHost : Game
             return;
         }
 
-        // Sleep most of the remaining frame time, then yield the last millisecond for accuracy.
-        var due = frameStart + TimeSpan.FromSeconds(1d / fps);
-        var left = due - _clock.Elapsed;
+        var period = TimeSpan.FromSeconds(1d / fps);
+        var now = _clock.Elapsed;
+        _nextFrameDue += period;
+        if (now - _nextFrameDue > period)
+        {
+            // Fell behind (a slow frame, a debugger): start the schedule again rather than rush to catch up.
+            _nextFrameDue = now;
+            return;
+        }
+
+        // Sleep most of the wait, then yield through the last millisecond for accuracy.
+        var left = _nextFrameDue - now;
         if (left > TimeSpan.FromMilliseconds(1.5))
         {
             Thread.Sleep(left - TimeSpan.FromMilliseconds(1));
         }
 
-        while (_clock.Elapsed < due)
+        while (_clock.Elapsed < _nextFrameDue)
         {
             Thread.Yield();
         }
@@ -424,12 +437,15 @@ public sealed class MonoGameHost : Game
         }
     }
 
-    private void OnExitingWindow(object? sender, ExitingEventArgs e)
+    /// <summary>The game hears about quitting before anyone else watching the window close.</summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (!_quitSent)
         {
             _quitSent = true;
             _loop.NotifyQuit();
         }
+
+        base.OnExiting(sender, args);
     }
 }

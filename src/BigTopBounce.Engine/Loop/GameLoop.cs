@@ -143,6 +143,11 @@ public sealed class GameLoop : IDisposable
             Time.EnterFixedStep();
             try
             {
+                for (var i = 0; i < _systems.Count; i++)
+                {
+                    _systems[i].BeforeFixedStep();
+                }
+
                 scene.RunStarts();
                 scene.RunFixedUpdate();
                 for (var i = 0; i < _systems.Count; i++)

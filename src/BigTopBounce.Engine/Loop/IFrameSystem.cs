@@ -4,6 +4,11 @@ namespace BigTopBounce.Engine;
 /// <remarks>Systems run in the order they were added. Every hook has an empty default.</remarks>
 public interface IFrameSystem
 {
+    /// <summary>Start of each fixed step, before its Start and FixedUpdate calls (physics shows bodies at their simulated pose again).</summary>
+    void BeforeFixedStep()
+    {
+    }
+
     /// <summary>One physics step of <see cref="Time.FixedDeltaTime"/>, after FixedUpdate; deliver contact messages here.</summary>
     void FixedStep()
     {

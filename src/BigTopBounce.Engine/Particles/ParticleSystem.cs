@@ -12,8 +12,6 @@ namespace BigTopBounce.Engine.Particles;
 /// </remarks>
 public sealed class ParticleSystem : Behaviour
 {
-    private static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
-
     [NonSerialized] internal int RegistryIndex = -1;
     [NonSerialized] private Particle[] _particles = [];
     [NonSerialized] private int _count;
@@ -55,7 +53,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The size at the end of a particle's life as a multiple of its start size (1: constant).</summary>
     public float EndSizeMultiplier { get; set; } = 1f;
 
-    /// <summary>Multiple of the world's gravity pulling the particles (0: none).</summary>
+    /// <summary>Multiple of the physics gravity pulling the particles (0: none).</summary>
     public float GravityModifier { get; set; }
 
     /// <summary>Particles per second while emitting.</summary>
@@ -259,7 +257,7 @@ public sealed class ParticleSystem : Behaviour
     private void Simulate(float dt)
     {
         // Age and move what is out first, so particles born this frame start where they were born.
-        var pull = Gravity * GravityModifier * dt;
+        var pull = Physics.Gravity * GravityModifier * dt;
         for (var i = _count - 1; i >= 0; i--)
         {
             ref var p = ref _particles[i];

@@ -14,6 +14,9 @@ internal enum CallbackMask
     ApplicationPause = 16,
     ApplicationQuit = 32,
     ApplicationFocus = 64,
+    TriggerEnter = 128,
+    TriggerExit = 256,
+    CollisionEnter = 512,
     Unknown = 1 << 30,
 }
 
@@ -60,6 +63,21 @@ internal static class CallbackMaskCache
         if (Overrides(type, nameof(Behaviour.OnApplicationQuit)))
         {
             mask |= CallbackMask.ApplicationQuit;
+        }
+
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider)))
+        {
+            mask |= CallbackMask.TriggerEnter;
+        }
+
+        if (Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Collider)))
+        {
+            mask |= CallbackMask.TriggerExit;
+        }
+
+        if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision)))
+        {
+            mask |= CallbackMask.CollisionEnter;
         }
 
         return mask;

@@ -1,4 +1,5 @@
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Game.Content;
 
@@ -9,6 +10,7 @@ internal static class GameSceneBuilder
     {
         // The save store comes first: at creation it loads the document the others read.
         var managers = new SceneObject("Managers");
+        managers.AddComponent<SaveSystem>();
         managers.AddComponent<Layers>();
 
         var game = new SceneObject("GameSystem");

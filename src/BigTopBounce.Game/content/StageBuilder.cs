@@ -1,5 +1,6 @@
 using System.Numerics;
 using BigTopBounce.Engine;
+using BigTopBounce.Engine.Particles;
 using BigTopBounce.Engine.Rendering;
 using static BigTopBounce.Game.Content.ContentKit;
 
@@ -27,6 +28,7 @@ internal static class StageBuilder
         BuildTentWall(stage.Transform);
         BuildStands(stage.Transform);
         BuildStartStand(stage.Transform);
+        BuildSpotlights(stage.Transform);
         BuildLights();
         BuildCamera();
     }
@@ -46,17 +48,19 @@ internal static class StageBuilder
     private static void BuildTentWall(Transform stage)
     {
         var canvas = Lit("TentCanvas", Color.White, 0.02f);
-        canvas.MainTexture = Stripes(Hex("#B01E2E"), Hex("#F2E6CF"), 1, 64, 4);
-        canvas.TextureScale = new Vector2(60f, 1f);
+        canvas.MainTexture = Stripes(Hex("#B01E2E"), Hex("#F2E6CF"), 60, 960, 4);
         canvas.DoubleSided = true;
-        Visual(stage, "TentWall", MeshFactory.Quad(400f, 40f), canvas, new Vector3(60f, 20f, 34f));
+        Visual(stage, "TentWall", MeshFactory.Quad(400f, 16f), canvas, new Vector3(60f, 8f, 34f));
+
+        // Gold trim where the wall meets the dark roof of the tent.
+        Visual(stage, "WallTrim", MeshFactory.Box(new Vector3(400f, 0.5f, 0.3f)), Lit("Gold", Hex("#E0B040"), 0.6f, 32f), new Vector3(60f, 16f, 33.8f));
 
         // Bunting posts in front of the wall.
         var post = Lit("Post", Hex("#E8D9B0"), 0.2f);
         var postMesh = MeshFactory.Cylinder(0.25f, 18f, 12);
         for (var x = -60f; x <= 260f; x += 20f)
         {
-            Visual(stage, "Post", postMesh, post, new Vector3(x, 9f, 30f));
+            Visual(stage, "Post", postMesh, post, new Vector3(x, 9f, 31f));
         }
     }
 
@@ -98,6 +102,37 @@ internal static class StageBuilder
         Visual(podium.Transform, "Band", MeshFactory.Torus(1.6f, 0.08f, 40, 8), gold, new Vector3(0f, 0.6f, 0f));
         Visual(podium.Transform, "Column", MeshFactory.Cylinder(1.2f, 0.55f, 32), red, new Vector3(0f, 0.88f, 0f));
         Visual(podium.Transform, "Top", MeshFactory.Cylinder(1.3f, 0.06f, 32), cream, new Vector3(0f, StartStandTop.Y - 0.03f, 0f));
+    }
+
+    private static void BuildSpotlights(Transform stage)
+    {
+        // Soft additive cones from the roof onto the ring, with dust drifting in the light.
+        var beam = new Material("SpotBeam", new Color(1f, 0.86f, 0.6f, 0.07f)) { Unlit = true, Additive = true, DoubleSided = true, Fog = false };
+        var cone = MeshFactory.TruncatedCone(2.4f, 0.4f, 22f, 32, false, "SpotBeam");
+        for (var x = -10f; x <= 250f; x += 26f)
+        {
+            var tilt = MathUtil.Euler(0f, 0f, x % 52f == 0f ? 8f : -8f);
+            Visual(stage, "SpotBeam", cone, beam, new Vector3(x, 11f, 4f), tilt);
+        }
+
+        var dust = Child(stage, "DustMotes", new Vector3(0f, 3f, 2f));
+        var motes = dust.AddComponent<ParticleSystem>();
+        motes.Shape = ParticleShape.Sphere;
+        motes.ShapeRadius = 5f;
+        motes.SimulationSpace = ParticleSimulationSpace.World;
+        motes.StartLifetimeMin = 4f;
+        motes.StartLifetimeMax = 7f;
+        motes.StartSpeedMin = 0.05f;
+        motes.StartSpeedMax = 0.25f;
+        motes.StartSizeMin = 0.04f;
+        motes.StartSizeMax = 0.09f;
+        motes.StartColor = new Color(1f, 0.9f, 0.7f, 0.55f);
+        motes.ColorOverLifetime = true;
+        motes.EndColor = new Color(1f, 0.9f, 0.7f, 0f);
+        motes.EmissionRate = 14f;
+        motes.MaxParticles = 120;
+        motes.RandomSeed = 11;
+        motes.Material = new Material("Mote", Color.White) { Additive = true, Unlit = true };
     }
 
     private static void BuildLights()

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BigTopBounce.Engine.MonoGame.Host;
+using BigTopBounce.Engine.MonoGame.Text;
 using BigTopBounce.Engine.Rendering;
+using EngineColor = BigTopBounce.Engine.Rendering.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace BigTopBounce.Engine.MonoGame.Tests.Host;
 
@@ -8,58 +11,120 @@ namespace BigTopBounce.Engine.MonoGame.Tests.Host;
 public sealed class OffscreenSmokeTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bigtop-smoke-").FullName;
+    private readonly MemoryLogSink _log = new();
+
+    public OffscreenSmokeTests() => Log.AddSink(_log);
 
     public void Dispose()
     {
+        Log.RemoveSink(_log);
         RenderRegistry.Clear();
         RenderSettings.Reset();
         Screen.Reset();
         Directory.Delete(_dir, true);
     }
 
+    /// <remarks>
+    /// One host per test process: MonoGame can crash creating a window after an earlier one was
+    /// disposed and collected, so every check shares this run.
+    /// </remarks>
     [Fact]
-    public void Renders_a_lit_scene_and_saves_a_1280x720_screenshot()
+    public void Host_draws_the_scene_and_text_saves_screenshots_and_quits_after_its_frames()
     {
         using var loop = new GameLoop();
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 1f, -5f);
-        var ball = new SceneObject("Ball");
-        ball.Transform.Position = new Vector3(0f, 1f, 0f);
-        var renderer = ball.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Sphere(1.5f);
-        renderer.SharedMaterial = new Material("Red", new Rendering.Color(0.9f, 0.1f, 0.1f)) { SpecularStrength = 0.6f };
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = new Vector3(0f, 1f, -5f);
+        Add("Ball", MeshFactory.Sphere(1.5f), new Vector3(0f, 1f, 0f), new EngineColor(0.9f, 0.1f, 0.1f));
 
-        var shot = Path.Combine(_dir, "shot.png");
-        Microsoft.Xna.Framework.Color[]? pixels = null;
+        // Two quads side by side: the one turned away from the camera must be culled.
+        Add("Facing", MeshFactory.Quad(), new Vector3(-2.5f, 1f, 0f), new EngineColor(0.1f, 0.9f, 0.1f)).Unlit = true;
+        Add("Away", MeshFactory.Quad(), new Vector3(2.5f, 1f, 0f), new EngineColor(0.1f, 0.9f, 0.1f)).Unlit = true;
+        Scene.Find("Away")!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+        // Bad geometry is reported and skipped; the rest still draws.
+        Add("Broken", new Mesh("Broken") { Vertices = [Vector3.Zero], Indices = [0, 1, 2] }, new Vector3(0f, 1f, 0f), EngineColor.White);
+
+        var lastShot = Path.Combine(_dir, "last.png");
+        var smallShot = Path.Combine(_dir, "small.png");
+        XnaColor[] scene = [];
+        XnaColor[] empty = [];
         int width = 0, height = 0;
-        var options = new HostOptions { Frames = 3, ScreenshotFile = shot, FixedDeltaSeconds = 1d / 60d };
+        var quitBeforeClose = false;
+        var options = new HostOptions { Frames = 4, ScreenshotFile = lastShot, FixedDeltaSeconds = 1d / 60d };
         Assert.True(MonoGameHost.TryCreate(loop, options, out var created));
         using (var host = created)
         {
-            host.FrameEnded += h =>
+            host.DrawOverlay += h =>
             {
-                if (h.FramesRun == options.Frames)
+                if (h.FramesRun < 3)
                 {
-                    (pixels, width, height) = h.ReadFrame();
+                    h.Text!.Begin();
+                    h.Text.DrawString("WWWW", new Vector2(20f, 20f), 64f, EngineColor.White, TextEffect.Outline);
+                    h.Text.End();
                 }
             };
+            host.FrameEnded += h =>
+            {
+                if (h.FramesRun == 3)
+                {
+                    (scene, width, height) = h.ReadFrame();
+                    Assert.True(h.SaveScreenshot(smallShot, 320, 180));
+
+                    // The next frame has no camera: it shows the sky colour.
+                    RenderSettings.SkyHorizonColor = new EngineColor(0f, 0f, 1f);
+                    camera.Enabled = false;
+                }
+                else if (h.FramesRun == 4)
+                {
+                    empty = h.ReadFrame().Pixels;
+                }
+            };
+            host.Exiting += (_, _) => quitBeforeClose = loop.QuitNotified;
             host.Run();
             Assert.Equal(options.Frames, host.FramesRun);
-            Assert.True(host.LastDrawCalls >= 1);
         }
 
-        Assert.NotNull(pixels);
-        var centre = pixels![((height / 2) * width) + (width / 2)];
-        var corner = pixels[0];
+        Assert.True(quitBeforeClose, "the game heard about quitting before the window closed");
+        Assert.True(Graphics.GlFinish.IsAvailable, "reads wait for the GPU");
+        Assert.Equal((1280, 720), (width, height));
+        XnaColor At(Vector3 world)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            return scene[((height - 1 - (int)s.Y) * width) + (int)s.X];
+        }
 
-        // The ball covers the centre: red and lit, unlike the sky in the corner.
-        Assert.True(centre.R > 120 && centre.R > centre.G * 2 && centre.R > centre.B * 2, $"centre {centre}");
-        Assert.NotEqual(corner, centre);
-        var differing = pixels.Count(p => p != corner);
-        Assert.True(differing > pixels.Length / 20, $"only {differing} pixels differ from the corner");
+        var sky = scene[(height - 1) * width / 2];
+        var ball = At(new Vector3(0f, 1f, 0f));
+        Assert.True(ball.R > 120 && ball.R > ball.G * 2 && ball.R > ball.B * 2, $"ball {ball}");
+        Assert.True(At(new Vector3(-2.5f, 1f, 0f)).G > 200, "the quad facing the camera is drawn");
+        Assert.True(At(new Vector3(2.5f, 1f, 0f)).G < 150, "the quad facing away is culled");
+        Assert.True(scene.Count(p => p != sky) > scene.Length / 20);
 
-        Assert.Equal((1280, 720), PngSize(shot));
+        var white = 0;
+        for (var y = 20; y < 90; y++)
+        {
+            for (var x = 20; x < 240; x++)
+            {
+                white += scene[(y * width) + x] == XnaColor.White ? 1 : 0;
+            }
+        }
+
+        Assert.True(white > 200, $"text drew {white} white pixels");
+        Assert.True(_log.Contains(LogLevel.Warning, "Broken"));
+        Assert.True(empty.Length > 0 && empty.All(p => p == XnaColor.Blue), $"without a camera the frame is the sky colour, not {empty.FirstOrDefault()}");
+        Assert.Equal((1280, 720), PngSize(lastShot));
+        Assert.Equal((320, 180), PngSize(smallShot));
+    }
+
+    private static Material Add(string name, Mesh mesh, Vector3 position, EngineColor color)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = new Material(name, color) { SpecularStrength = 0.5f };
+        return r.SharedMaterial;
     }
 
     private static (int Width, int Height) PngSize(string file)

@@ -56,16 +56,31 @@ internal sealed class MediationWorld : IDisposable
         return condition();
     }
 
-    /// <summary>A system object without adapters, not yet initialised.</summary>
-    public static AdMediationSystem CreateSystem(string projectName = "Test")
+    /// <summary>A system object without adapters, not yet initialised; <paramref name="configure"/> runs before it wakes.</summary>
+    public static AdMediationSystem CreateSystem(Action<AdMediationSystem>? configure = null)
     {
         var root = new SceneObject(AdMediationSystem.PREFAB_NAME);
+        root.SetActive(false);
         var system = root.AddComponent<AdMediationSystem>();
         system.m_initializeOnStart = false;
-        system.m_projectName = projectName;
+        system.m_projectName = "Test";
         system.m_platformInEditor = AppPlatform.Android;
+        configure?.Invoke(system);
+        root.SetActive(true);
         return system;
     }
+
+    /// <summary>A provider on a child of the system's object, answering as the test says.</summary>
+    public static ScriptedProvider AddProvider(SceneObject systemObject)
+    {
+        var child = new SceneObject("provider");
+        child.Transform.SetParent(systemObject.Transform, false);
+        return child.AddComponent<ScriptedProvider>();
+    }
+
+    /// <summary>Registers the built-in document of the test project.</summary>
+    public static void RegisterBuiltIn(string json, string platform = "Android") =>
+        Resources.Register("AdMediationSettings/Test/" + platform + "_settings", json);
 
     /// <summary>An adapter named <paramref name="networkName"/> on a child of the system's object.</summary>
     public static T AddAdapter<T>(AdMediationSystem system, string networkName)

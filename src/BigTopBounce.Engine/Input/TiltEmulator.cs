@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace BigTopBounce.Engine;
+
+/// <summary>Stands in for a phone's accelerometer on the desktop: the steering of keys, stick or mouse becomes a sideways tilt that ramps like a tilted phone.</summary>
+/// <remarks>
+/// The host's devices choose the raw steering (<see cref="ChooseSteer"/>) and put it in <see cref="InputSnapshot.Steer"/>;
+/// <see cref="Apply"/> then moves the tilt towards it by at most a full swing (0 to ±1) per <see cref="RampSeconds"/>
+/// of real time and writes the reading a phone lying still, tilted sideways by that much, would report:
+/// x = the tilt, y = 0, z = -√(1 - x²) (unit length, gravity along -z).
+/// </remarks>
+public sealed class TiltEmulator
+{
+    /// <summary>Seconds for the tilt to go from level to full (and back).</summary>
+    public const float RampSeconds = 0.15f;
+
+    /// <summary>Stick readings below this are treated as centred.</summary>
+    public const float StickDeadZone = 0.15f;
+
+    /// <summary>The current tilt, -1 (left) .. 1 (right).</summary>
+    public float Tilt { get; private set; }
+
+    /// <summary>Whether the mouse's horizontal position steers when neither keys nor stick do.</summary>
+    public bool MouseSteering { get; set; }
+
+    /// <summary>The steering the devices ask for: keys first, then the stick outside its dead zone, then the mouse when <see cref="MouseSteering"/> is on.</summary>
+    /// <param name="keys">-1, 0 or 1 from Left/Right or A/D.</param>
+    /// <param name="stick">The left stick's x, -1..1.</param>
+    /// <param name="mouseX">The pointer's x across the window, 0 (left edge) .. 1 (right edge); NaN when the pointer is outside.</param>
+    public float ChooseSteer(float keys, float stick, float mouseX)
+    {
+        if (keys != 0f)
+        {
+            return Math.Clamp(keys, -1f, 1f);
+        }
+
+        if (MathF.Abs(stick) >= StickDeadZone)
+        {
+            return Math.Clamp(stick, -1f, 1f);
+        }
+
+        if (MouseSteering && !float.IsNaN(mouseX))
+        {
+            return Math.Clamp((mouseX * 2f) - 1f, -1f, 1f);
+        }
+
+        return 0f;
+    }
+
+    /// <summary>Moves the tilt towards <paramref name="steer"/> over <paramref name="deltaSeconds"/> of real time and returns the accelerometer reading.</summary>
+    public Vector3 Step(float steer, float deltaSeconds)
+    {
+        var target = float.IsFinite(steer) ? Math.Clamp(steer, -1f, 1f) : 0f;
+        if (deltaSeconds > 0f)
+        {
+            Tilt = Mathf.MoveTowards(Tilt, target, deltaSeconds / RampSeconds);
+        }
+
+        return Reading(Tilt);
+    }
+
+    /// <summary>Reads the snapshot's raw <see cref="InputSnapshot.Steer"/> and writes its <see cref="InputSnapshot.Acceleration"/>.</summary>
+    public void Apply(ref InputSnapshot snapshot, float deltaSeconds) => snapshot.Acceleration = Step(snapshot.Steer, deltaSeconds);
+
+    /// <summary>Back to level (the window lost focus).</summary>
+    public void Reset() => Tilt = 0f;
+
+    /// <summary>The reading of a phone lying still, tilted sideways by <paramref name="tilt"/> (the sine of the angle).</summary>
+    public static Vector3 Reading(float tilt)
+    {
+        var x = Math.Clamp(tilt, -1f, 1f);
+        return new Vector3(x, 0f, -MathF.Sqrt(MathF.Max(0f, 1f - (x * x))));
+    }
+}

@@ -1,0 +1,532 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace BigTopBounce.Engine;
+
+// Registration of bodies and colliders, and building their Jitter2 bodies and shapes.
+internal sealed partial class PhysicsWorld
+{
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Registered || _disposed)
+        {
+            return;
+        }
+
+        rb.World = this;
+        rb.Registered = true;
+        rb.SettingsDirty = true;
+        _bodies.Add(rb);
+
+        // Colliders on this object and below now belong to it (unless a nearer body claims them).
+        var t = rb.Transform;
+        foreach (var c in _colliders)
+        {
+            if (c.Transform.IsChildOf(t))
+            {
+                c.NeedsAttach = true;
+            }
+        }
+
+        _structureDirty = true;
+        _jointsDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.Registered || rb.World != this)
+        {
+            return;
+        }
+
+        UnbuildJointsOf(rb);
+        foreach (var c in rb.Colliders)
+        {
+            // The shapes leave with the body; the colliders look for a new owner at the next sync.
+            c.Shape = c.Primitive = null;
+            c.Attached = null;
+            c.NeedsAttach = true;
+            ForgetPairsOf(c);
+        }
+
+        rb.Colliders.Clear();
+        if (rb.Body is { } body)
+        {
+            body.BeginCollide -= _onBeginCollide;
+            body.EndCollide -= _onEndCollide;
+            _world.Remove(body);
+            rb.Body = null;
+        }
+
+        rb.ShowingInterpolated = false;
+        rb.Carrying = false;
+        rb.HasMoveTarget = false;
+        rb.HasPending = false;
+        rb.PendingVelocity = rb.PendingAngularVelocity = rb.PendingTorqueImpulse = Vector3.Zero;
+        _bodies.Remove(rb);
+        rb.Registered = false;
+        rb.World = null;
+        _structureDirty = true;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.Registered || _disposed)
+        {
+            return;
+        }
+
+        c.World = this;
+        c.Registered = true;
+        c.NeedsAttach = true;
+        c.Attached = null;
+        _colliders.Add(c);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered || c.World != this)
+        {
+            return;
+        }
+
+        Detach(c);
+        ForgetPairsOf(c);
+        _colliders.Remove(c);
+        c.Registered = false;
+        c.NeedsAttach = false;
+        c.World = null;
+    }
+
+    internal void OnGeometryChanged(Collider c)
+    {
+        if (c.Attached is { } rb)
+        {
+            rb.ShapesDirty = true;
+        }
+        else
+        {
+            c.GeometryDirty = true;
+        }
+
+        _structureDirty = true;
+    }
+
+    internal void OnKinematicChanged(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            rb.SettingsDirty = true;
+            _structureDirty = true;
+            return;
+        }
+
+        ShowSimulatedPose(rb);
+        rb.Carrying = false;
+        rb.HasMoveTarget = false;
+        rb.HasPending = false;
+        rb.PendingVelocity = rb.PendingAngularVelocity = rb.PendingTorqueImpulse = Vector3.Zero;
+        ApplySettings(rb, Time.FixedDeltaTime);
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        if (rb.IsKinematic)
+        {
+            // From now on the transform leads; it stands at the simulated pose.
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+        else
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Brings bodies, collider ownership, shapes and joints up to date with the components.</summary>
+    internal void SyncStructure()
+    {
+        if (!_structureDirty || _disposed)
+        {
+            return;
+        }
+
+        _structureDirty = false;
+        var dt = Time.FixedDeltaTime;
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is null)
+            {
+                CreateBody(rb, dt);
+            }
+            else if (rb.SettingsDirty)
+            {
+                ApplySettings(rb, dt);
+            }
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (c.NeedsAttach)
+            {
+                Attach(c);
+            }
+        }
+
+        foreach (var rb in _bodies)
+        {
+            if (rb.ShapesDirty)
+            {
+                BuildShapes(rb);
+            }
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (c.GeometryDirty && c.Attached is null)
+            {
+                BuildStatic(c);
+            }
+        }
+
+        if (_jointsDirty)
+        {
+            BuildJoints();
+        }
+    }
+
+    private void CreateBody(Rigidbody rb, float dt)
+    {
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
+        var t = rb.Transform;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        rb.Body = body;
+        rb.ComOffset = Vector3.Zero;
+        rb.PreviousPosition = t.Position;
+        rb.PreviousRotation = t.Rotation;
+        rb.SyncedVersion = t.Version;
+        rb.Depth = DepthOf(t);
+        ApplySettings(rb, dt);
+        var (linear, angular) = rb.TakeStoredVelocities();
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = linear.ToJ();
+            body.AngularVelocity = angular.ToJ();
+        }
+
+        rb.ShapesDirty = true;
+    }
+
+    private static void ApplySettings(Rigidbody rb, float dt)
+    {
+        var body = rb.Body!;
+        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+        }
+
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        body.Damping = (linear: PerStep(rb.Drag, dt), angular: PerStep(rb.AngularDrag, dt));
+        rb.DampingStep = dt;
+        var threshold = MathF.Sqrt(2f * rb.SleepThreshold);
+        body.DeactivationThreshold = (angular: threshold, linear: threshold);
+        var axes = rb.IsKinematic ? MotionAxes.All : AllowedAxes(rb.Constraints);
+        if (body.AllowedMotion != axes)
+        {
+            body.AllowedMotion = axes;
+        }
+
+        rb.SettingsDirty = false;
+    }
+
+    /// <summary>Drag per second as the fraction of velocity one step removes: v ← v / (1 + drag × dt).</summary>
+    internal static float PerStep(float drag, float dt) => Math.Clamp(drag * dt / (1f + (drag * dt)), 0f, 1f);
+
+    private static MotionAxes AllowedAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+        {
+            axes &= ~MotionAxes.LinearX;
+        }
+
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+        {
+            axes &= ~MotionAxes.LinearY;
+        }
+
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+        {
+            axes &= ~MotionAxes.LinearZ;
+        }
+
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
+        {
+            axes &= ~MotionAxes.AngularX;
+        }
+
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
+        {
+            axes &= ~MotionAxes.AngularY;
+        }
+
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
+        {
+            axes &= ~MotionAxes.AngularZ;
+        }
+
+        return axes;
+    }
+
+    private void Attach(Collider c)
+    {
+        c.NeedsAttach = false;
+        var owner = FindOwner(c);
+        if (owner is not null && owner == c.Attached && c.Shape is not null)
+        {
+            return;
+        }
+
+        Detach(c);
+        if (owner is not null)
+        {
+            c.Attached = owner;
+            InsertById(owner.Colliders, c);
+            owner.ShapesDirty = true;
+        }
+        else
+        {
+            c.GeometryDirty = true;
+        }
+    }
+
+    private Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is { Registered: true } && rb.World == this)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Attached is { } rb)
+        {
+            if (c.Shape is not null && rb.Body is { } body)
+            {
+                body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            rb.Colliders.Remove(c);
+            rb.ShapesDirty = true;
+            _structureDirty = true;
+            c.Attached = null;
+        }
+
+        if (c.StaticBody is { } staticBody)
+        {
+            _world.Remove(staticBody);
+            c.StaticBody = null;
+        }
+
+        c.Shape = c.Primitive = null;
+        c.StaticCarrying = false;
+    }
+
+    /// <summary>Shapes at their places around the centre of mass, and the body's mass and inertia from the solid (non-trigger) ones.</summary>
+    private void BuildShapes(Rigidbody rb)
+    {
+        rb.ShapesDirty = false;
+        var body = rb.Body!;
+        var t = rb.Transform;
+        var rbPosition = t.Position;
+        var inverseRotation = Quaternion.Conjugate(t.Rotation);
+
+        var weight = 0f;
+        var weighted = Vector3.Zero;
+        var solidCount = 0;
+        var singleOffset = Vector3.Zero;
+        foreach (var c in rb.Colliders)
+        {
+            var ct = c.Transform;
+            var scale = ct.LossyScale;
+            Vector3 offset;
+            Quaternion rotation;
+            if (ct == t)
+            {
+                offset = c.Center * scale;
+                rotation = c.PrimitiveRotation;
+            }
+            else
+            {
+                offset = Vector3.Transform(ct.TransformPoint(c.Center) - rbPosition, inverseRotation);
+                rotation = Quaternion.Normalize(inverseRotation * ct.Rotation * c.PrimitiveRotation);
+            }
+
+            c.BuiltScale = scale;
+            c.BuiltOffset = offset;
+            c.BuiltRotation = rotation;
+            c.CheckedVersion = ct.Version;
+            if (c.Primitive is null)
+            {
+                c.Primitive = c.CreatePrimitive(scale);
+            }
+            else
+            {
+                c.UpdatePrimitive(c.Primitive, scale);
+            }
+
+            if (!c.IsTrigger)
+            {
+                c.Primitive.CalculateMassInertia(out _, out _, out var m);
+                weight += m;
+                weighted += offset * m;
+                solidCount++;
+                singleOffset = offset;
+            }
+        }
+
+        // A single solid collider puts the centre of mass exactly on it, so its shape needs no wrapper.
+        var com = solidCount == 1 ? singleOffset : weight > 0f ? weighted / weight : Vector3.Zero;
+
+        var inertia = JSymmetricMatrix.Zero;
+        foreach (var c in rb.Colliders)
+        {
+            var primitive = c.Primitive!;
+            var translation = c.BuiltOffset - com;
+            var turned = !IsIdentity(c.BuiltRotation);
+            var needsWrapper = turned || translation.LengthSquared() > 1e-12f;
+            if (c.Shape is ColliderTransformedShape wrapped)
+            {
+                wrapped.Translation = translation.ToJ();
+                wrapped.Transformation = JitterMath.ToMatrix(c.BuiltRotation);
+            }
+            else if (c.Shape is null || needsWrapper)
+            {
+                if (c.Shape is not null)
+                {
+                    body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                }
+
+                RigidBodyShape shape = needsWrapper
+                    ? new ColliderTransformedShape(c, primitive, translation.ToJ(), JitterMath.ToMatrix(c.BuiltRotation))
+                    : primitive;
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                c.Shape = shape;
+            }
+
+            if (!c.IsTrigger)
+            {
+                primitive.CalculateMassInertia(out var local, out _, out var m);
+                inertia = JitterMath.Add(inertia, JitterMath.Rotate(local, c.BuiltRotation));
+                inertia = JitterMath.Add(inertia, JitterMath.PointMass(m, translation));
+            }
+        }
+
+        var mass = rb.Mass;
+        inertia = weight > 0f ? JitterMath.Scale(inertia, mass / weight) : JitterMath.Scale(JSymmetricMatrix.Identity, mass);
+        inertia.M11 = MathF.Max(inertia.M11, 1e-7f);
+        inertia.M22 = MathF.Max(inertia.M22, 1e-7f);
+        inertia.M33 = MathF.Max(inertia.M33, 1e-7f);
+        body.SetMassInertia(inertia, mass, false);
+
+        // Sleeping bodies are not refitted by the tree each step; resized shapes must be, and the body wakes.
+        foreach (var c in rb.Colliders)
+        {
+            if (c.Shape is { } shape)
+            {
+                _world.DynamicTree.Update(shape);
+            }
+        }
+
+        if (rb.Colliders.Count > 0 && !body.IsActive && body.MotionType == MotionType.Dynamic)
+        {
+            body.SetActivationState(true);
+        }
+
+        if (com != rb.ComOffset)
+        {
+            // Move the body so the transform stays where it is.
+            var orientation = body.Orientation.ToQ();
+            var shift = Vector3.Transform(com - rb.ComOffset, orientation);
+            rb.ComOffset = com;
+            var position = body.Position.ToV() + shift;
+            body.Position = position.ToJ();
+            rb.PreviousPosition += shift;
+        }
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        c.GeometryDirty = false;
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        if (c.Primitive is null)
+        {
+            c.Primitive = c.CreatePrimitive(scale);
+        }
+        else
+        {
+            c.UpdatePrimitive(c.Primitive, scale);
+        }
+
+        if (c.StaticBody is null)
+        {
+            var body = _world.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = MotionType.Static;
+            body.AddShape(c.Primitive, MassInertiaUpdateMode.Preserve);
+            c.StaticBody = body;
+            c.Shape = c.Primitive;
+        }
+
+        c.BuiltScale = scale;
+        c.CheckedVersion = ct.Version;
+        PlaceStatic(c);
+    }
+
+    private static void PlaceStatic(Collider c)
+    {
+        var ct = c.Transform;
+        var body = c.StaticBody!;
+        body.Position = ct.TransformPoint(c.Center).ToJ();
+        body.Orientation = Quaternion.Normalize(ct.Rotation * c.PrimitiveRotation).ToJ();
+        c.SyncedVersion = ct.Version;
+    }
+
+    private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.9999999f;
+
+    private static int DepthOf(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    private static void InsertById(List<Collider> list, Collider c)
+    {
+        var i = list.Count;
+        while (i > 0 && list[i - 1].Id > c.Id)
+        {
+            i--;
+        }
+
+        list.Insert(i, c);
+    }
+}

@@ -1,0 +1,160 @@
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace BigTopBounce.Engine;
+
+/// <summary>The Jitter2 world behind the scene's rigid bodies, colliders and joints; a frame system of the loop.</summary>
+/// <remarks>
+/// Created on first use for the current loop and added to it. Each fixed step: structural changes and
+/// transform moves are brought in, gathered forces applied, the world stepped (single thread,
+/// deterministic), poses written back into the transforms, trigger overlaps found, and the contact
+/// messages delivered, sorted by collider ids. All of it runs on the main thread.
+/// </remarks>
+internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
+{
+    internal const int Substeps = 8;
+
+    private static PhysicsWorld? s_current;
+
+    private readonly World _world;
+    private readonly GameLoop? _loop;
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<CharacterJoint> _joints = [];
+    private bool _structureDirty;
+    private bool _jointsDirty;
+    private bool _disposed;
+
+    private PhysicsWorld(GameLoop? loop)
+    {
+        _loop = loop;
+        _world = new World
+        {
+            SubstepCount = Substeps,
+            SolveMode = SolveMode.Deterministic,
+            CcdIterations = 1,
+            Gravity = Physics.Gravity.ToJ(),
+            AllowDeactivation = true,
+            BroadPhaseFilter = this,
+        };
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _world.PostSubStep += OnPostSubStep;
+        _rayPre = AcceptProxy;
+        _rayPost = AcceptRayHit;
+        _sweepPre = AcceptProxy;
+        _sweepPost = AcceptSweepHit;
+    }
+
+    /// <summary>The world of the current loop, created (and added to the loop) on first use.</summary>
+    public static PhysicsWorld Instance
+    {
+        get
+        {
+            var loop = GameLoop.Current;
+            if (s_current is { _disposed: false } current && current._loop == loop)
+            {
+                return current;
+            }
+
+            var found = loop?.GetSystem<PhysicsWorld>();
+            if (found is { _disposed: false })
+            {
+                s_current = found;
+                return found;
+            }
+
+            var created = new PhysicsWorld(loop);
+            loop?.AddSystem(created);
+            s_current = created;
+            return created;
+        }
+    }
+
+    /// <summary>The current loop's world if one exists (queries do not create one).</summary>
+    public static PhysicsWorld? Existing =>
+        s_current is { _disposed: false } current && current._loop == GameLoop.Current ? current : null;
+
+    internal World JitterWorld => _world;
+
+    internal int BodyCount => _bodies.Count;
+
+    internal int ColliderCount => _colliders.Count;
+
+    void IFrameSystem.BeforeFixedStep() => RestoreSimulatedPoses();
+
+    void IFrameSystem.FixedStep() => Step(Time.FixedDeltaTime);
+
+    void IFrameSystem.AfterFixedSteps() => ShowInterpolatedPoses();
+
+    void IFrameSystem.OnSceneUnloaded(Scene scene)
+    {
+        // Every component left in OnDisable; drop whatever events or overlaps still point at the old scene.
+        _pending.Clear();
+        _previousPairs.Clear();
+        _currentPairs.Clear();
+        ClearEvents();
+    }
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds with everything around it.</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        SyncStructure();
+        BringInMoves(dt);
+        RememberPoses();
+        _world.Step(dt, false);
+        CollectCollisions();
+        WriteBackPoses();
+        FindTriggerOverlaps();
+        DeliverMessages();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world.Dispose();
+        foreach (var rb in _bodies)
+        {
+            rb.Body = null;
+            rb.Registered = false;
+            rb.World = null;
+        }
+
+        foreach (var c in _colliders)
+        {
+            c.Shape = c.Primitive = null;
+            c.StaticBody = null;
+            c.Registered = false;
+            c.World = null;
+        }
+
+        foreach (var j in _joints)
+        {
+            j.Registered = false;
+            j.World = null;
+        }
+
+        _bodies.Clear();
+        _colliders.Clear();
+        _joints.Clear();
+        if (s_current == this)
+        {
+            s_current = null;
+        }
+    }
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    /// <summary>Sleeping bodies stay asleep, as in the original engine; the new gravity acts once they wake.</summary>
+    internal void OnGravityChanged() => _world.Gravity = Physics.Gravity.ToJ();
+}

@@ -1,0 +1,7 @@
+namespace BigTopBounce.Game.Course;
+
+public enum LocationObjectType
+{
+    Item = 0,
+    Obstacle = 1,
+}

@@ -1,0 +1,71 @@
+using BigTopBounce.Engine.MonoGame.Audio;
+using BigTopBounce.Engine.MonoGame.Host;
+using BigTopBounce.Engine.MonoGame.Text;
+
+namespace BigTopBounce.Engine.MonoGame.Tests.Host;
+
+public sealed class DesktopDevicesTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bigtop-fonts-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void Tilt_ramps_in_like_a_phone_sensor_and_settles_on_the_target()
+    {
+        var tilt = 0f;
+        for (var i = 0; i < 6; i++)
+        {
+            tilt = DesktopInput.Filter(tilt, 1f, 1f / 60f);
+        }
+
+        // One time constant (0.1 s) brings a first-order filter to 1 - 1/e of the step.
+        Assert.InRange(tilt, 0.6f, 0.66f);
+        for (var i = 0; i < 120; i++)
+        {
+            tilt = DesktopInput.Filter(tilt, 1f, 1f / 60f);
+        }
+
+        Assert.Equal(1f, tilt);
+        Assert.Equal(0.5f, DesktopInput.Filter(0.5f, -1f, 0f));
+    }
+
+    [Theory]
+    [InlineData(new[] { "dejavu/DejaVuSans-Bold.ttf", "dejavu/DejaVuSans.ttf", "comfortaa/Comfortaa-Bold.ttf", "comfortaa/Comfortaa-Regular.ttf" }, "Comfortaa", "Comfortaa-Bold.ttf", "Comfortaa-Regular.ttf")]
+    [InlineData(new[] { "dejavu/DejaVuSans-Bold.ttf", "dejavu/DejaVuSans.ttf", "quicksand/Quicksand-Bold.ttf" }, "Quicksand", "Quicksand-Bold.ttf", "Quicksand-Bold.ttf")]
+    [InlineData(new[] { "dejavu/DejaVuSans.ttf" }, "DejaVu Sans", "DejaVuSans.ttf", "DejaVuSans.ttf")]
+    public void Fonts_prefer_a_rounded_face_and_stand_one_weight_in_for_the_other(string[] files, string family, string bold, string regular)
+    {
+        foreach (var f in files)
+        {
+            var path = Path.Combine(_dir, f);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, [0]);
+        }
+
+        Assert.True(FontLocator.TryFind([_dir, Path.Combine(_dir, "missing")], out var found, out var boldPath, out var regularPath));
+        Assert.Equal(family, found);
+        Assert.Equal(bold, Path.GetFileName(boldPath));
+        Assert.Equal(regular, Path.GetFileName(regularPath));
+    }
+
+    [Fact]
+    public void No_fonts_is_reported_not_thrown() =>
+        Assert.False(FontLocator.TryFind([_dir], out _, out _, out _));
+
+    [Fact]
+    public void Audio_starts_once_without_throwing_and_plays_when_available()
+    {
+        var warnings = new List<string>();
+        var available = AudioOutput.Start(warnings.Add);
+        Assert.Equal(available, AudioOutput.Start(warnings.Add));
+        if (!available)
+        {
+            Assert.NotEmpty(warnings);
+            return;
+        }
+
+        using var effect = new Microsoft.Xna.Framework.Audio.SoundEffect(new byte[4410 * 2], 44100, Microsoft.Xna.Framework.Audio.AudioChannels.Mono);
+        Assert.True(effect.Play());
+    }
+}

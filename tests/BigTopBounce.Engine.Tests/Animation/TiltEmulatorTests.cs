@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace BigTopBounce.Engine.Tests.Animation;
+
+public sealed class TiltEmulatorTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void A_held_key_tilts_fully_in_about_0_15_seconds_and_a_released_one_levels_out_as_fast()
+    {
+        var tilt = new TiltEmulator();
+        var seen = new List<float>();
+        for (var i = 0; i < 9; i++)
+        {
+            seen.Add(tilt.Step(1f, Frame).X);
+        }
+
+        Assert.True(seen[3] is > 0.4f and < 0.5f, $"after 4 frames: {seen[3]}");
+        Assert.True(seen[7] < 1f);
+        Assert.Equal(1f, seen[8], 4);
+
+        for (var i = 0; i < 9; i++)
+        {
+            tilt.Step(0f, Frame);
+        }
+
+        Assert.Equal(0f, tilt.Tilt, 4);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(-1f)]
+    public void The_reading_is_that_of_a_phone_lying_still_tilted_sideways(float x)
+    {
+        var reading = TiltEmulator.Reading(x);
+
+        Assert.Equal(1f, reading.Length(), 5);
+        Assert.Equal(x, reading.X);
+        Assert.Equal(0f, reading.Y);
+        Assert.True(reading.Z <= 0f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.8f, 0.9f, true, 1f)]
+    [InlineData(0f, -0.6f, 0.9f, true, -0.6f)]
+    [InlineData(0f, 0.1f, 0.75f, true, 0.5f)]
+    [InlineData(0f, 0.1f, 0.75f, false, 0f)]
+    [InlineData(0f, 0f, float.NaN, true, 0f)]
+    public void Keys_come_before_the_stick_and_the_stick_before_the_mouse(float keys, float stick, float mouseX, bool mouseSteering, float expected)
+    {
+        var tilt = new TiltEmulator { MouseSteering = mouseSteering };
+
+        Assert.Equal(expected, tilt.ChooseSteer(keys, stick, mouseX), 5);
+    }
+
+    [Fact]
+    public void The_snapshot_s_raw_steer_becomes_its_acceleration()
+    {
+        var tilt = new TiltEmulator();
+        var snapshot = new InputSnapshot { Steer = -1f };
+
+        for (var i = 0; i < 20; i++)
+        {
+            tilt.Apply(ref snapshot, Frame);
+        }
+
+        Assert.Equal(new Vector3(-1f, 0f, 0f), snapshot.Acceleration);
+        Assert.Equal(-1f, snapshot.Steer);
+    }
+}
