@@ -27,6 +27,7 @@ internal static class GameSceneBuilder
         AddState(machine, "MainMenu");
 
         StageBuilder.Build();
+        GuiBuilder.Build();
     }
 
     private static void AddState(SceneObject machine, string name)
