@@ -32,6 +32,9 @@ internal static class GameSceneBuilder
         {
             Generation.CourseContent.BuildScene(startStand);
         }
+
+        Characters.PerformerSceneBuilder.Build();
+        GuiBuilder.Build();
     }
 
     private static void AddState(SceneObject machine, string name)

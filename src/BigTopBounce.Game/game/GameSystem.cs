@@ -187,9 +187,6 @@ public sealed partial class GameSystem : Singleton<GameSystem>
     // as they are built; until then a run has nothing of theirs to reset.
     partial void OnResetManagers();
 
-    // The course resets after the managers above (it reads the body's place).
-    partial void OnResetCourse();
-
     partial void OnGenerateBeginObstacles();
 
     partial void OnSetUserControl(bool enabled);
@@ -198,11 +195,7 @@ public sealed partial class GameSystem : Singleton<GameSystem>
 
     partial void OnReadMaxDistance(ref float maxDistance);
 
-    private void ResetManagers()
-    {
-        OnResetManagers();
-        OnResetCourse();
-    }
+    private void ResetManagers() => OnResetManagers();
 
     private void GenerateBeginObstacles() => OnGenerateBeginObstacles();
 
