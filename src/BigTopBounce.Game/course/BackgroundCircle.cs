@@ -20,10 +20,10 @@ public sealed class BackgroundCircle : SceneObjectBase
         }
 
         MyTransform.Rotate(new Vector3(0f, 0f, (body.X - m_previousBodyPosition.X) * DegreesPerUnit));
-        if (CourseBody.Camera is { } camera)
+        if (CourseBody.CameraNode is { } camera)
         {
             var p = MyTransform.Position;
-            MyTransform.Position = p with { X = camera.Transform.Position.X };
+            MyTransform.Position = p with { X = camera.Position.X };
         }
 
         m_previousBodyPosition = body;

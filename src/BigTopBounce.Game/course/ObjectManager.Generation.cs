@@ -22,6 +22,7 @@ public sealed partial class ObjectManager
 
     // Set while the first child was placed in this very step, so the step does not place a second one.
     [NonSerialized] private bool m_layoutJustStarted;
+    [NonSerialized] private bool m_inFixedUpdate;
 
     /// <summary>Adds the next obstacle (or container) to the right: a front record if there is one, else a new template.</summary>
     public void GenerateNextObstacle(CreationType creationType)
@@ -102,9 +103,10 @@ public sealed partial class ObjectManager
         }
         else
         {
-            // Like a routine: the first child goes down at once, the rest one per step.
+            // Like a routine: the first child goes down at once, the rest one per step (a routine started in a
+            // physics step waits for the next one; one started elsewhere resumes at the next step already).
             StepLayout();
-            m_layoutJustStarted = true;
+            m_layoutJustStarted = creationType == CreationType.ByPhysicsStep && m_inFixedUpdate;
         }
     }
 

@@ -138,6 +138,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
 
     protected override void FixedUpdate()
     {
+        m_inFixedUpdate = true;
         if (m_bodyTransform.IsAlive())
         {
             var bodyX = m_bodyTransform.Position.X;
@@ -157,6 +158,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         }
 
         AdvanceLayout(CreationType.ByPhysicsStep);
+        m_inFixedUpdate = false;
     }
 
     protected override void LateUpdate() => AdvanceLayout(CreationType.ByFrame);
@@ -204,6 +206,19 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         GenerateNextObstacle(CreationType.Immediately);
         GenerateNextObstacle(CreationType.Immediately);
         m_leftObstacle = m_activeObstacles.Count > 0 ? m_activeObstacles[0] : null;
+    }
+
+    /// <summary>Generates from <paramref name="holders"/> instead of the resource folder's templates (tools and tests).</summary>
+    internal void UseParamHolders(GenerationParametersHolder[] holders)
+    {
+        m_generationParamHolders = holders;
+        m_activeGenerationParamHolders.Clear();
+        foreach (var holder in holders)
+        {
+            holder.Init();
+        }
+
+        Complexity = m_complexity;
     }
 
     private void MoveCleansingTriggers()

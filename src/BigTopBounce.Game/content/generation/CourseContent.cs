@@ -75,6 +75,10 @@ public static class CourseContent
         manager.m_cleansingTriggerRoot = BuildCleansingTriggers(course.Transform, startStand.Transform.Position.Z).Transform;
 
         course.AddComponent<ItemManager>();
+        var tempo = course.AddComponent<Bodies.BodyJumpTempChanger>();
+        tempo.m_maxDelay = CourseTuning.MaxSquatDelay;
+        tempo.m_minDelay = CourseTuning.MinSquatDelay;
+        tempo.m_upLimitComplexity = CourseTuning.UpLimitComplexity;
         manager.m_flagController = FlagBuilder.Build(startStand.Transform.Position.Z);
         BackgroundPieces.BuildScene();
         return manager;
