@@ -1,17 +1,23 @@
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Cameras;
+using BigTopBounce.Game.Course;
 
 namespace BigTopBounce.Game.Bodies;
 
 /// <summary>A part of the body that can be moved and turned by tweens and stops when the body resets or falls apart.</summary>
-/// <remarks>Lifecycle: <see cref="Init"/> once by the body (also for inactive parts); <see cref="OnBodyReset"/> and <see cref="OnBodyEnabledRagdoll"/> follow the body's events.</remarks>
-public class TweenBodyObject : SceneObjectBase
+/// <remarks>Lifecycle: Awake builds the tween tables and finds the resettable object beside it; <see cref="Init(Body)"/> once by the body (also for inactive parts).</remarks>
+public class TweenBodyObject : Tweener
 {
     [NonSerialized] protected Body? m_body;
+    [NonSerialized] protected ResettableObject? m_resettableObj;
 
     public Body? MyBody => m_body;
 
+    public ResettableObject? ResettableObj => m_resettableObj;
+
     public virtual void Init(Body body)
     {
+        Init();
         m_body = body;
         body.OnBodyReset += OnBodyReset;
         body.OnEnabledRagdoll += OnBodyEnabledRagdoll;
@@ -27,8 +33,11 @@ public class TweenBodyObject : SceneObjectBase
         }
     }
 
-    /// <summary>Stops every motion of this part.</summary>
-    public virtual void Stop() => BigTopBounce.Engine.Tweening.Tween.Stop(SceneObject);
+    protected override void Awake()
+    {
+        base.Awake();
+        m_resettableObj = GetComponent<ResettableObject>();
+    }
 
     protected override void OnDestroy()
     {
