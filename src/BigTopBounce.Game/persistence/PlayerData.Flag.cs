@@ -1,13 +1,19 @@
 using System.Numerics;
+using BigTopBounce.Game.Course;
 
 namespace BigTopBounce.Game.Persistence;
 
 public sealed partial class PlayerData
 {
-    private static Vector3 ReadFlagPosition() => Vector3.Zero;
+    private static FlagController? Flag => ObjectManager.HasInstance ? ObjectManager.Instance.FlagController : null;
+
+    private static Vector3 ReadFlagPosition() => Flag?.Position ?? Vector3.Zero;
 
     private static void SetFlagPosition(Vector3 position)
     {
-        _ = position;
+        if (Flag is { } flag)
+        {
+            flag.Position = position;
+        }
     }
 }
