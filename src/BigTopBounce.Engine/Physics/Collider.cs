@@ -39,6 +39,9 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Quaternion BuiltRotation = Quaternion.Identity;
 
     [NonSerialized] internal int IgnoreCount;
+
+    // Set when the collider was placed, rebuilt or refiltered: its trigger overlaps are tested again after the next step.
+    [NonSerialized] internal bool ForceTriggerTest;
     [NonSerialized] private Action<SceneObject>? _onLayerChanged;
 
     /// <summary>A trigger reports OnTriggerEnter/Exit and never pushes anything.</summary>

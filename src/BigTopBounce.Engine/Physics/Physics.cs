@@ -95,6 +95,8 @@ public static class Physics
         {
             collider1.IgnoreCount--;
             collider2.IgnoreCount--;
+            collider1.World?.ClearContacts(collider1);
+            collider2.World?.ClearContacts(collider2);
         }
     }
 

@@ -375,6 +375,7 @@ internal sealed partial class PhysicsWorld
                 rotation = Quaternion.Normalize(inverseRotation * ct.Rotation * c.PrimitiveRotation);
             }
 
+            c.ForceTriggerTest = true;
             c.BuiltScale = scale;
             c.BuiltOffset = offset;
             c.BuiltRotation = rotation;
@@ -493,6 +494,7 @@ internal sealed partial class PhysicsWorld
             c.Shape = c.Primitive;
         }
 
+        c.ForceTriggerTest = true;
         c.StaticBody.Restitution = Math.Clamp(c.SharedMaterial?.Bounciness ?? 0f, 0f, 1f);
         c.BuiltScale = scale;
         c.CheckedVersion = ct.Version;

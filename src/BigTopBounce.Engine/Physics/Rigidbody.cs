@@ -53,6 +53,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal int Depth;
     [NonSerialized] internal int VersionBeforeWrite;
     [NonSerialized] internal bool Written;
+    [NonSerialized] internal bool WasActive;
 
     // Velocity changes gathered until the next step (linear, angular, and torque still to be divided by inertia).
     [NonSerialized] internal Vector3 PendingVelocity;
