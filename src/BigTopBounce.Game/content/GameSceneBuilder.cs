@@ -28,12 +28,12 @@ internal static class GameSceneBuilder
         AddState(machine, "MainMenu");
 
         StageBuilder.Build();
+        Characters.PerformerSceneBuilder.Build();
         if (Scene.Find("StartStand") is { } startStand)
         {
             Generation.CourseContent.BuildScene(startStand);
         }
 
-        Characters.PerformerSceneBuilder.Build();
         GuiBuilder.Build();
     }
 

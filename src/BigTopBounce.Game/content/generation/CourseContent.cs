@@ -53,14 +53,19 @@ public static class CourseContent
         Register();
         BuildPools();
 
+        // The stand's extent is that of its solid top (the performer's scene gives it one; otherwise a box here).
         var stand = startStand.GetComponent<LocationObject>() ?? startStand.AddComponent<LocationObject>();
         stand.m_objectType = LocationObjectType.Obstacle;
-        if (startStand.GetComponent<Collider>() is null)
+        var solid = startStand.GetComponentInChildren<Collider>();
+        if (solid is null)
         {
             var box = startStand.AddComponent<BoxCollider>();
-            box.Size = new Vector3(3.2f, 1.2f, 3.2f);
+            box.Size = new Vector3(2.6f, 1.2f, 2.6f);
             box.Center = new Vector3(0f, 0.6f, 0f);
+            solid = box;
         }
+
+        stand.m_mainCollider = solid;
 
         var course = new SceneObject("Course");
         var manager = course.AddComponent<ObjectManager>();

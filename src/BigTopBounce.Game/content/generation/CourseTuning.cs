@@ -17,7 +17,7 @@ internal static class CourseTuning
     public static readonly RangeFloat SpeedChangeDistanceRange = new(0.01f, 0.03f);
 
     /// <summary>Centre of the opening stretch's first ball: a first (weaker) jump beyond the start stand.</summary>
-    public const float OpeningFirstBallX = 4.6f;
+    public const float OpeningFirstBallX = 3.4f;
 
     /// <summary>How far ahead of (and behind) the performer the course exists.</summary>
     public const float GenerationDistance = 22f;
