@@ -98,9 +98,16 @@ internal sealed partial class PhysicsWorld
         var anchor = t.TransformPoint(joint.Anchor);
         var socket = _world.CreateConstraint<BallSocket>(body1, body2);
         socket.Initialize(anchor.ToJ());
-        if (!joint.AutoConfigureConnectedAnchor && connected is not null)
+        if (connected is not null)
         {
-            socket.Anchor1 = connected.Transform.TransformPoint(joint.ConnectedAnchor).ToJ();
+            if (joint.AutoConfigureConnectedAnchor)
+            {
+                joint.KeepConnectedAnchor(connected.Transform.InverseTransformPoint(anchor));
+            }
+            else
+            {
+                socket.Anchor1 = connected.Transform.TransformPoint(joint.ConnectedAnchor).ToJ();
+            }
         }
 
         var twistAxis = MathUtil.SafeNormalize(t.TransformDirection(joint.Axis));

@@ -77,10 +77,6 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal World JitterWorld => _world;
 
-    internal int BodyCount => _bodies.Count;
-
-    internal int ColliderCount => _colliders.Count;
-
     void IFrameSystem.BeforeFixedStep() => RestoreSimulatedPoses();
 
     void IFrameSystem.FixedStep() => Step(Time.FixedDeltaTime);

@@ -63,4 +63,38 @@ public sealed class RagdollTests : IDisposable
             Assert.Equal(before[i], ragdoll.Bones[i].Transform.Position, new Vector3EqualityComparer(1e-3f));
         }
     }
+
+    [Fact]
+    public void CopyOfARagdoll_JoinsItsOwnBones_AndHoldsTogether()
+    {
+        PhysicsScene.Ground();
+        var original = Ragdoll.Build(new Vector3(0f, 0.5f, 0f));
+        original.Root.SetActive(false);
+        var copyRoot = EngineObject.Instantiate(original.Root, new Vector3(3f, 0.5f, 0f), Quaternion.Identity);
+        copyRoot.SetActive(true);
+        var copyBones = new List<Rigidbody>();
+        copyRoot.GetComponentsInChildren(false, copyBones);
+        var copyJoints = new List<CharacterJoint>();
+        copyRoot.GetComponentsInChildren(false, copyJoints);
+
+        Assert.Equal(11, copyBones.Count);
+        Assert.Equal(10, copyJoints.Count);
+        Assert.All(copyJoints, j => Assert.Contains(j.ConnectedBody!, copyBones));
+
+        var anchors = copyJoints.ToDictionary(j => j, j => j.ConnectedAnchor);
+        var worstGap = 0f;
+        for (var step = 0; step < 200; step++)
+        {
+            _scene.RunSteps(1);
+            foreach (var j in copyJoints)
+            {
+                var gap = Vector3.Distance(j.Transform.TransformPoint(j.Anchor), j.ConnectedBody!.Transform.TransformPoint(anchors[j]));
+                worstGap = MathF.Max(worstGap, gap);
+            }
+        }
+
+        Assert.True(worstGap < 0.02f, $"a joint of the copy opened by {worstGap * 1000f:F1} mm");
+        Assert.All(copyBones, b => Assert.InRange(b.Transform.Position.Y, 0f, 0.6f));
+        Assert.All(original.Bones, b => Assert.Equal(0f, b.Transform.Position.X, 0.7f));
+    }
 }
