@@ -36,6 +36,8 @@ public sealed class CharacterJoint : Behaviour
     [NonSerialized] internal BallSocket? Socket;
     [NonSerialized] internal Constraint? Swing;
     [NonSerialized] internal TwistAngle? Twist;
+    [NonSerialized] internal Jitter2.LinearMath.JVector SavedAnchor1;
+    [NonSerialized] internal Jitter2.LinearMath.JVector SavedAnchor2;
 
     public Rigidbody? ConnectedBody
     {

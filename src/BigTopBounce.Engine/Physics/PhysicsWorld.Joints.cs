@@ -183,6 +183,32 @@ internal sealed partial class PhysicsWorld
         joint.BuiltConnected = null;
     }
 
+    /// <summary>Before <paramref name="rb"/>'s body frame moves with its centre of mass: note where its joints' anchors are in the world.</summary>
+    /// <remarks>Jitter2 keeps anchors in the body frame; <see cref="RestoreJointAnchors"/> puts them back afterwards.</remarks>
+    private void SaveJointAnchors(Rigidbody rb)
+    {
+        foreach (var joint in _joints)
+        {
+            if (joint.Socket is { } socket && (joint.BuiltOwner == rb || joint.BuiltConnected == rb))
+            {
+                joint.SavedAnchor1 = socket.Anchor1;
+                joint.SavedAnchor2 = socket.Anchor2;
+            }
+        }
+    }
+
+    private void RestoreJointAnchors(Rigidbody rb)
+    {
+        foreach (var joint in _joints)
+        {
+            if (joint.Socket is { } socket && (joint.BuiltOwner == rb || joint.BuiltConnected == rb))
+            {
+                socket.Anchor1 = joint.SavedAnchor1;
+                socket.Anchor2 = joint.SavedAnchor2;
+            }
+        }
+    }
+
     private void Remove(Constraint? constraint)
     {
         if (constraint is { IsValid: true })

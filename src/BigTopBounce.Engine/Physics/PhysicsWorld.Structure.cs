@@ -460,12 +460,14 @@ internal sealed partial class PhysicsWorld
 
         if (com != rb.ComOffset)
         {
-            // Move the body so the transform stays where it is.
+            // Move the body so the transform stays where it is; joint anchors stay where they are in the world.
             var orientation = body.Orientation.ToQ();
             var shift = Vector3.Transform(com - rb.ComOffset, orientation);
             rb.ComOffset = com;
             var position = body.Position.ToV() + shift;
+            SaveJointAnchors(rb);
             body.Position = position.ToJ();
+            RestoreJointAnchors(rb);
             rb.PreviousPosition += shift;
         }
     }

@@ -49,6 +49,29 @@ public sealed class RagdollTests : IDisposable
     }
 
     [Fact]
+    public void CollidersComingAndGoing_MoveTheCentreOfMass_ButNotTheJoint()
+    {
+        // A pendulum hung from the world at its pivot, its capsule below the pivot: the centre of mass moves with the collider.
+        var bob = new SceneObject("Bob");
+        var capsule = bob.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, -0.4f, 0f);
+        capsule.Radius = 0.1f;
+        capsule.Height = 0.6f;
+        var rb = PhysicsScene.AddBody(bob);
+        var joint = bob.AddComponent<CharacterJoint>();
+        joint.Swing1Limit = joint.Swing2Limit = new SoftJointLimit(170f);
+        rb.AddForce(new Vector3(2f, 0f, 0f), ForceMode.VelocityChange);
+        _scene.RunSteps(10);
+
+        for (var i = 0; i < 6; i++)
+        {
+            capsule.Enabled = !capsule.Enabled;
+            _scene.RunSteps(15);
+            Assert.True(bob.Transform.Position.Length() < 0.01f, $"the pivot wandered to {bob.Transform.Position}");
+        }
+    }
+
+    [Fact]
     public void JoinedBones_DoNotCollideWithEachOther()
     {
         Engine.Physics.Gravity = Vector3.Zero;
