@@ -121,7 +121,8 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _world.Dispose();
         foreach (var rb in _bodies)
         {
-            rb.Body = null;
+            rb.Body = rb.ParkedBody = null;
+            rb.Home = null;
             rb.Registered = false;
             rb.World = null;
         }
@@ -129,7 +130,8 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         foreach (var c in _colliders)
         {
             c.Shape = c.Primitive = null;
-            c.StaticBody = null;
+            c.StaticBody = c.ParkedBody = null;
+            c.Home = null;
             c.Registered = false;
             c.World = null;
         }
