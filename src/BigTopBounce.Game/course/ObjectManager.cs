@@ -96,6 +96,9 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
 
     public int CachedBackCount => m_cachedBackObjects.Count;
 
+    /// <summary>Records of what was taken off behind the performer, the most recent last.</summary>
+    public IReadOnlyList<LocationObject.LocationObjectData> BackRecords => m_cachedBackObjects;
+
     public int CachedFrontCount => m_cachedFrontObjects.Count;
 
     public bool IsCreatingObstaclesFromContainer => m_isCreatingObstaclesFromContainer;
