@@ -28,6 +28,7 @@ internal static class GameSceneBuilder
 
         StageBuilder.Build();
         Characters.PerformerSceneBuilder.Build();
+        TestCourse.TestCourseOptions.BuildIfEnabled();
     }
 
     private static void AddState(SceneObject machine, string name)
