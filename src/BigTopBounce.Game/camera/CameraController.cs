@@ -3,6 +3,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.Animation;
 using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Course;
 using Tavrok.Common;
 
 namespace BigTopBounce.Game.Cameras;
@@ -30,10 +31,8 @@ public sealed class CameraController : Singleton<CameraController>
     [NonSerialized] private Transform? m_cameraTransform;
     [NonSerialized] private float m_zoom;
     [NonSerialized] private float m_realZoom;
-    [NonSerialized] private Vector3 m_cameraRootSourcePosition;
-    [NonSerialized] private Quaternion m_cameraRootSourceRotation = Quaternion.Identity;
-    [NonSerialized] private Vector3 m_cameraSourceLocalPosition;
-    [NonSerialized] private Quaternion m_cameraSourceLocalRotation = Quaternion.Identity;
+    [NonSerialized] private ResettableObject? m_cameraResettableObj;
+    [NonSerialized] private ResettableObject? m_cameraRootResettableObj;
 
     public Camera? MainCamera => m_mainCamera;
 
@@ -73,9 +72,8 @@ public sealed class CameraController : Singleton<CameraController>
     /// <summary>The rig root and the camera back at their source placement (entering the main menu).</summary>
     public void ResetOrientationToMenuState()
     {
-        RestoreRoot();
-        Transform.LocalPosition = m_cameraSourceLocalPosition;
-        Transform.LocalRotation = m_cameraSourceLocalRotation;
+        m_cameraRootResettableObj?.SetupCachedSourceOrientation();
+        m_cameraResettableObj?.SetupCachedSourceLocalOrientation();
     }
 
     /// <summary>No zoom, and the rig root back at its source placement (a new run).</summary>
@@ -83,7 +81,7 @@ public sealed class CameraController : Singleton<CameraController>
     {
         m_zoom = 0f;
         m_realZoom = 0f;
-        RestoreRoot();
+        m_cameraRootResettableObj?.SetupCachedSourceOrientation();
     }
 
     /// <summary>The wanted zoom for the body's top at <paramref name="screenY"/> pixels from the bottom of a screen <paramref name="screenHeight"/> high, or <paramref name="current"/> outside the band.</summary>
@@ -99,14 +97,10 @@ public sealed class CameraController : Singleton<CameraController>
         m_cameraAnimator = GetComponent<Animator>();
         m_cameraTransform = Transform.Parent;
         m_cameraRoot = m_cameraTransform?.Parent;
-        if (m_cameraRoot is not null)
-        {
-            m_cameraRootSourcePosition = m_cameraRoot.Position;
-            m_cameraRootSourceRotation = m_cameraRoot.Rotation;
-        }
-
-        m_cameraSourceLocalPosition = Transform.LocalPosition;
-        m_cameraSourceLocalRotation = Transform.LocalRotation;
+        m_cameraResettableObj = GetComponent<ResettableObject>();
+        m_cameraRootResettableObj = m_cameraRoot?.SceneObject.GetComponent<ResettableObject>();
+        m_cameraResettableObj?.CacheSourceTransform();
+        m_cameraRootResettableObj?.CacheSourceTransform();
     }
 
     protected override void LateUpdate()
@@ -147,13 +141,5 @@ public sealed class CameraController : Singleton<CameraController>
         var p = m_cameraRoot.Position;
         var goal = new Vector3(m_target.Position.X + Lead, p.Y, p.Z);
         m_cameraRoot.Position = p + ((goal - p) * k);
-    }
-
-    private void RestoreRoot()
-    {
-        if (m_cameraRoot is not null)
-        {
-            m_cameraRoot.SetPositionAndRotation(m_cameraRootSourcePosition, m_cameraRootSourceRotation);
-        }
     }
 }

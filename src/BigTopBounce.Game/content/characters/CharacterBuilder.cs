@@ -2,6 +2,7 @@ using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.Animation;
 using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Course;
 using static BigTopBounce.Game.Content.ContentKit;
 
 namespace BigTopBounce.Game.Content.Characters;
@@ -40,6 +41,7 @@ internal static class CharacterBuilder
             obj.Transform.LocalRotation = Skeleton.RestRotation(spec.Name);
             var bone = obj.AddComponent<Bone>();
             bone.m_boneType = spec.Type;
+            BonePhysics.Add(spec, obj, bone, spec.Parent is null ? null : bones[spec.Parent].SceneObject.GetComponent<Rigidbody>());
             bones[spec.Name] = obj.Transform;
             boneComponents[spec.Name] = bone;
         }
@@ -72,6 +74,21 @@ internal static class CharacterBuilder
         var cameraTarget = Child(bones["Pelvis"], "CameraTarget", Vector3.Zero);
         var actions = Child(ir, "Actions", Vector3.Zero);
         var analyzers = Child(ir, "Analyzers", Vector3.Zero);
+
+        // The parts a reset puts back: the roots and every IK target (their parents and their rest poses).
+        Resettable(root);
+        Resettable(internalRoot);
+        Resettable(feetRoot);
+        Resettable(handParent);
+        Resettable(lookAtParent);
+        foreach (var target in (ReadOnlySpan<SceneObject>)[leftFoot, rightFoot, leftKnee, rightKnee, leftHand, rightHand, lookAt])
+        {
+            Resettable(target);
+        }
+
+        root.AddComponent<TweenBodyObject>();
+        internalRoot.AddComponent<TweenBodyObject>();
+        feetRoot.AddComponent<TweenBodyObject>();
 
         var animator = internalRoot.AddComponent<Animator>();
         animator.Controller = controller;
@@ -112,6 +129,13 @@ internal static class CharacterBuilder
         internalRoot.AddComponent<BodyRotationalBehavior>();
         internalRoot.AddComponent<BodyFinalBipedIKHandler>();
         return character;
+    }
+
+    private static void Resettable(SceneObject obj)
+    {
+        var r = obj.AddComponent<ResettableObject>();
+        r.m_isResetParent = true;
+        r.m_isResetLocal = true;
     }
 
     private static HumanoidRig Rig(Dictionary<string, Transform> b) => new()

@@ -13,6 +13,11 @@ public static class CharacterTemplates
     /// <summary>Registers the templates (each built on its first load); registering again keeps the ones already there.</summary>
     public static void Register()
     {
+        if (!Resources.Exists(Bone.BodyMaterialPath))
+        {
+            Resources.Register(Bone.BodyMaterialPath, BonePhysics.BodyMaterial);
+        }
+
         Add(Clown, () => CharacterBuilder.Build(Clown, CharacterLooks.Clown, CharacterAnimations.Build(Clown, new CharacterAnimations.Style(2.5f, 4f, 3f, 2.6f))));
         Add(Monkey, () => CharacterBuilder.Build(Monkey, CharacterLooks.Monkey, CharacterAnimations.Build(Monkey, new CharacterAnimations.Style(3f, 7f, 5f, 1.8f, "Pelvis/" + CharacterLooks.TailName))));
         Add(Director, () => CharacterBuilder.Build(Director, CharacterLooks.Director, CharacterAnimations.Build(Director, new CharacterAnimations.Style(1.5f, 2.5f, 2f, 3.2f))));

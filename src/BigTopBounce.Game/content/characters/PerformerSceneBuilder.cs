@@ -4,6 +4,7 @@ using BigTopBounce.Engine.Animation;
 using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Cameras;
+using BigTopBounce.Game.Course;
 
 namespace BigTopBounce.Game.Content.Characters;
 
@@ -21,6 +22,7 @@ internal static class PerformerSceneBuilder
     public static void Build()
     {
         CharacterTemplates.Register();
+        StageGround.Add();
         BuildCameraRig();
 
         // The scene holds the free performer, as the editor saved it; the controller switches to the saved one.
@@ -51,6 +53,8 @@ internal static class PerformerSceneBuilder
         camera.Transform.LocalPosition = PlayPosition;
         camera.Transform.LocalRotation = MathUtil.LookRotation(PlayLookAt - PlayPosition);
 
+        rig.AddComponent<ResettableObject>();
+        camera.AddComponent<ResettableObject>();
         var animator = camera.AddComponent<Animator>();
         animator.Controller = CameraAnimations.Build();
         camera.AddComponent<CameraResize>();
