@@ -7,7 +7,7 @@ internal static class StepTimer
 {
     /// <summary>Warms up, then times <paramref name="steps"/> single steps and prints mean, median and p99 microseconds and bytes per step.</summary>
     /// <param name="state">Describes the scene (active bodies and the like) after the warm-up, so the two builds can be seen to behave alike.</param>
-    public static void Report(string label, Action step, Func<string> state, int warmup = 3000, int steps = 5000)
+    public static void Report(string label, Action step, Func<string> state, int warmup = 10000, int steps = 5000)
     {
         for (var i = 0; i < warmup; i++)
         {

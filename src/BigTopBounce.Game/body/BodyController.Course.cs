@@ -8,17 +8,12 @@ namespace BigTopBounce.Game.Bodies;
 // The course generator follows the active body, the start stand is the origin of the distance, the player's setting steers.
 public sealed partial class BodyController
 {
-    private static readonly Func<Transform?> s_activeBodyNode = static () =>
-        HasInstance && Instance.m_body.IsAlive() ? Instance.m_body.Transform : null;
-
     partial void OnSetupBodyForCourse(Body body)
     {
         if (ObjectManager.HasInstance)
         {
             ObjectManager.Instance.BodyTransform = body.Transform;
         }
-
-        PerformerLocator.Resolve = s_activeBodyNode;
     }
 
     partial void OnReadStartStand(ref Vector3 position)

@@ -35,6 +35,7 @@ internal static class GameSceneBuilder
         }
 
         GuiBuilder.Build();
+        TestCourse.TestCourseOptions.BuildIfEnabled();
     }
 
     private static void AddState(SceneObject machine, string name)

@@ -59,8 +59,22 @@ public class UIViewAnimation : Behaviour
         m_view = view;
         m_animState = AnimState.HIDE;
         m_initialised = true;
-        m_hiddenHandler = _ => m_animState = AnimState.HIDE;
-        m_showedHandler = _ => m_animState = AnimState.SHOW;
+        // The state follows the root as it is once the event has gone round: a group that shows the view
+        // again from inside the hidden event (showing the current view anew) must not leave it marked hidden.
+        m_hiddenHandler = v =>
+        {
+            if (!v.Root.ActiveSelf)
+            {
+                m_animState = AnimState.HIDE;
+            }
+        };
+        m_showedHandler = v =>
+        {
+            if (v.Root.ActiveSelf)
+            {
+                m_animState = AnimState.SHOW;
+            }
+        };
         view.OnHiddenView += m_hiddenHandler;
         view.OnShowedView += m_showedHandler;
 
