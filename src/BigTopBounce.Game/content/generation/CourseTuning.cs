@@ -35,7 +35,15 @@ internal static class CourseTuning
     public const int CoinCopies = 64;
     public const int PowerUpCopies = 3;
     public const int ParticleCopies = 4;
-    public const int BackgroundCopies = 6;
+    public const int BackgroundCopies = 8;
+
+    // The background pieces: added ahead when the last ends less than the first distance ahead, dropped when it
+    // begins more than the second ahead; the same behind. Wider than the defaults so the menu's wide view of the
+    // ring never reaches an end of the stands.
+    public const float BackgroundMaxForward = 48f;
+    public const float BackgroundMinForward = 45f;
+    public const float BackgroundMaxBackward = 40f;
+    public const float BackgroundMinBackward = 37f;
 
     // Power-up boxes: appearance distances at coefficient 0 (no upgrade) and 1 (best upgrade).
     public static readonly RangeFloat PowerUpMaxAppearance = new(60f, 140f);
