@@ -56,7 +56,7 @@ public static class CourseContent
         // The stand's extent is that of its solid top (the performer's scene gives it one; otherwise a box here).
         var stand = startStand.GetComponent<LocationObject>() ?? startStand.AddComponent<LocationObject>();
         stand.m_objectType = LocationObjectType.Obstacle;
-        var solid = startStand.GetComponentInChildren<Collider>();
+        var solid = WidestCollider(startStand);
         if (solid is null)
         {
             var box = startStand.AddComponent<BoxCollider>();
@@ -87,6 +87,23 @@ public static class CourseContent
         manager.m_flagController = FlagBuilder.Build(startStand.Transform.Position.Z);
         BackgroundPieces.BuildScene();
         return manager;
+    }
+
+    // The stand's top may be made of several boxes (turned to each other): the one reaching furthest right gives its edge.
+    private static Collider? WidestCollider(SceneObject obj)
+    {
+        var colliders = new List<Collider>();
+        obj.GetComponentsInChildren(true, colliders);
+        Collider? widest = null;
+        foreach (var c in colliders)
+        {
+            if (widest is null || c.Bounds.Max.X > widest.Bounds.Max.X)
+            {
+                widest = c;
+            }
+        }
+
+        return widest;
     }
 
     private static void BuildPools()
