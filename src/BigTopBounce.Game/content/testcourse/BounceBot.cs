@@ -19,6 +19,8 @@ internal sealed class BounceBot : IInputSource
     private const float LeanStep = 0.25f;
 
     private readonly bool m_steer;
+    private readonly int m_steerBounces;
+    private int m_squats;
     private System.Random m_random;
     private float m_tilt;
     private float m_targetLean;
@@ -28,9 +30,13 @@ internal sealed class BounceBot : IInputSource
     private BodyAction? m_plannedAction;
     private float m_aimError;
 
-    public BounceBot(int seed, bool steer)
+    /// <param name="seed">The seed of the bot's aim errors.</param>
+    /// <param name="steer">Whether the bot tilts at all.</param>
+    /// <param name="steerBounces">Stop steering after this many squats on springs (0: never stop).</param>
+    public BounceBot(int seed, bool steer, int steerBounces = 0)
     {
         m_steer = steer;
+        m_steerBounces = steerBounces;
         m_random = new System.Random(seed);
     }
 
@@ -55,11 +61,12 @@ internal sealed class BounceBot : IInputSource
         m_targetIndex = 0;
         m_direction = 1;
         m_plannedAction = null;
+        m_squats = 0;
     }
 
     public void Poll(ref InputSnapshot snapshot)
     {
-        m_tilt = m_steer ? ChooseTilt() : 0f;
+        m_tilt = m_steer && (m_steerBounces <= 0 || m_squats < m_steerBounces) ? ChooseTilt() : 0f;
         snapshot.Acceleration = new Vector3(m_tilt, -MathF.Sqrt(MathF.Max(0f, 1f - (m_tilt * m_tilt))), 0f);
     }
 
@@ -109,6 +116,11 @@ internal sealed class BounceBot : IInputSource
         {
             if (!m_hasPlan || (squatting && !ReferenceEquals(m_plannedAction, action)))
             {
+                if (squatting && body.ActiveAnalyzer is not null)
+                {
+                    m_squats++;
+                }
+
                 Plan(body, squatting ? action : null);
             }
 

@@ -24,9 +24,9 @@ public static class BounceBotRunner
 
     /// <summary>Plays <paramref name="runs"/> runs on <paramref name="loop"/> (which has loaded the boot scene), prints the figures and writes the JSON report to <paramref name="reportPath"/> if given.</summary>
     /// <returns>The process exit code: 0, or 1 if the report could not be written.</returns>
-    public static int Run(GameLoop loop, int runs, int seed, string? reportPath, bool steer = true)
+    public static int Run(GameLoop loop, int runs, int seed, string? reportPath, bool steer = true, int steerBounces = 0)
     {
-        var report = Play(loop, runs, seed, steer);
+        var report = Play(loop, runs, seed, steer, steerBounces: steerBounces);
         Console.Write(report.ToText());
         if (string.IsNullOrEmpty(reportPath))
         {
@@ -46,10 +46,10 @@ public static class BounceBotRunner
         }
     }
 
-    internal static BounceBotReport Play(GameLoop loop, int runs, int seed, bool steer)
+    internal static BounceBotReport Play(GameLoop loop, int runs, int seed, bool steer, int maxBounces = 0, int steerBounces = 0)
     {
         var report = new BounceBotReport();
-        var bot = new BounceBot(seed, steer);
+        var bot = new BounceBot(seed, steer, steerBounces);
         var previousSource = loop.InputSource;
         loop.InputSource = bot;
         try
@@ -74,7 +74,7 @@ public static class BounceBotRunner
                     runner.BeginRun();
                 }
 
-                report.Runs.Add(PlayOne(loop, runner, runSeed, () => ended));
+                report.Runs.Add(PlayOne(loop, runner, runSeed, () => ended, maxBounces));
             }
         }
         finally
@@ -100,7 +100,7 @@ public static class BounceBotRunner
         return null;
     }
 
-    private static BounceBotReport.RunFigures PlayOne(GameLoop loop, TestCourseRunner runner, int seed, Func<bool> ended)
+    private static BounceBotReport.RunFigures PlayOne(GameLoop loop, TestCourseRunner runner, int seed, Func<bool> ended, int maxBounces)
     {
         var watch = Stopwatch.StartNew();
         var start = Time.GameTime;
@@ -108,7 +108,7 @@ public static class BounceBotRunner
         var lowest = float.PositiveInfinity;
         var deepest = 0f;
         var ragdollAt = -1f;
-        while (!ended() && Time.GameTime - start < GameSecondsCap)
+        while (!ended() && Time.GameTime - start < GameSecondsCap && (maxBounces <= 0 || runner.Bounces < maxBounces))
         {
             loop.RunFrame(FrameDelta);
             frames++;
@@ -127,7 +127,7 @@ public static class BounceBotRunner
         var distance = BodyController.HasInstance ? BodyController.Instance.MaxDistance : 0f;
         var rest = ended() && ragdollAt >= 0f ? Time.GameTime - ragdollAt : 0f;
         return new BounceBotReport.RunFigures(seed, distance, runner.Bounces, 0, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds,
-            ended() ? "rest" : "cap", rest, float.IsPositiveInfinity(lowest) ? 0f : lowest, deepest);
+            ended() ? "rest" : (maxBounces > 0 && runner.Bounces >= maxBounces ? "bounces" : "cap"), rest, float.IsPositiveInfinity(lowest) ? 0f : lowest, deepest);
     }
 
     // How far any bone's centre has gone below the floor or into a ball (should stay about zero: nothing passes through).
