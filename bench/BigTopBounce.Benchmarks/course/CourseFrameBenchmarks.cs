@@ -50,7 +50,7 @@ public class CourseFrameBenchmarks
             camera.AddComponent<Camera>();
             _camera = camera.Transform;
             _standIn = new SceneObject("StandIn").Transform;
-            CourseContent.BuildScene(new SceneObject("StartStand")).m_bodyTransform = _standIn;
+            CourseContent.BuildScene(new SceneObject("StartStand"))!.m_bodyTransform = _standIn;
         });
         _loop.LoadScene(SceneName);
         _loop.RunFrames(2);

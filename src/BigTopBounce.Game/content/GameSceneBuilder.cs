@@ -31,7 +31,8 @@ internal static class GameSceneBuilder
         Characters.PerformerSceneBuilder.Build();
         if (Scene.Find("StartStand") is { } startStand)
         {
-            Generation.CourseContent.BuildScene(startStand);
+            // The hand-laid test course replaces the generated one.
+            Generation.CourseContent.BuildScene(startStand, generate: !TestCourse.TestCourseOptions.Enabled);
         }
 
         GuiBuilder.Build();

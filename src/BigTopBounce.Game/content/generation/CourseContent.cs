@@ -48,10 +48,17 @@ public static class CourseContent
     }
 
     /// <summary>Builds the course's managers; <paramref name="startStand"/> becomes the generator's start stand.</summary>
-    internal static ObjectManager BuildScene(SceneObject startStand)
+    /// <remarks>Without <paramref name="generate"/> (the hand-laid test course) there is no generator: only the pools, the flag and the endless background.</remarks>
+    internal static ObjectManager? BuildScene(SceneObject startStand, bool generate = true)
     {
         Register();
         BuildPools();
+        var flag = FlagBuilder.Build(startStand.Transform.Position.Z);
+        BackgroundPieces.BuildScene();
+        if (!generate)
+        {
+            return null;
+        }
 
         // The stand's extent is that of its solid top (the performer's scene gives it one; otherwise a box here).
         var stand = startStand.GetComponent<LocationObject>() ?? startStand.AddComponent<LocationObject>();
@@ -78,14 +85,13 @@ public static class CourseContent
         manager.m_generationDistance = CourseTuning.GenerationDistance;
         manager.m_beginContainer = GenerationTemplates.BuildOpening();
         manager.m_cleansingTriggerRoot = BuildCleansingTriggers(course.Transform, startStand.Transform.Position.Z).Transform;
+        manager.m_flagController = flag;
 
         course.AddComponent<ItemManager>();
         var tempo = course.AddComponent<Bodies.BodyJumpTempChanger>();
         tempo.m_maxDelay = CourseTuning.MaxSquatDelay;
         tempo.m_minDelay = CourseTuning.MinSquatDelay;
         tempo.m_upLimitComplexity = CourseTuning.UpLimitComplexity;
-        manager.m_flagController = FlagBuilder.Build(startStand.Transform.Position.Z);
-        BackgroundPieces.BuildScene();
         return manager;
     }
 

@@ -11,13 +11,13 @@ internal static class CourseTuning
 
     // Spacing between the right edge of one obstacle and the left edge of the next: the base gap, widened by the
     // range, whose ends grow by rate × complexity at every step (so by rate × n(n+1)/2 after n steps) up to the limit.
-    public const float DistanceBetweenObstacles = 2.0f;
-    public static readonly RangeFloat StartDistanceRange = new(0.2f, 0.3f);
-    public static readonly RangeFloat LimitDistanceRange = new(0.5f, 1.6f);
-    public static readonly RangeFloat SpeedChangeDistanceRange = new(0.01f, 0.03f);
+    public const float DistanceBetweenObstacles = 1.0f;
+    public static readonly RangeFloat StartDistanceRange = new(0.3f, 0.3f);
+    public static readonly RangeFloat LimitDistanceRange = new(0.5f, 1.1f);
+    public static readonly RangeFloat SpeedChangeDistanceRange = new(0.005f, 0.02f);
 
     /// <summary>Centre of the opening stretch's first ball: a first (weaker) jump beyond the start stand.</summary>
-    public const float OpeningFirstBallX = 3.4f;
+    public const float OpeningFirstBallX = 2.6f;
 
     /// <summary>How far ahead of (and behind) the performer the course exists.</summary>
     public const float GenerationDistance = 22f;
