@@ -20,6 +20,9 @@ public class BodyAction : SceneObjectBase
 
     public string ActionName => m_actionName;
 
+    /// <summary>The body this action belongs to (set by <see cref="Init"/>).</summary>
+    public Body? MyBody => m_body;
+
     public float PercentageСompletion => m_percentageСompletion;
 
     public bool IsRunning => Enabled;

@@ -285,6 +285,7 @@ public sealed partial class BodyController : Singleton<BodyController>
         body.Init();
         body.BodyState = Body.State.Start;
         PerformerLocator.Resolve = ActiveBodyNode;
+        OnSetupBodyForCourse(body);
         if (CameraController.HasInstance && body.CameraTarget is not null)
         {
             CameraController.Instance.Target = body.CameraTarget;
@@ -333,6 +334,8 @@ public sealed partial class BodyController : Singleton<BodyController>
     // Seams the course and the player data fill once they exist: the start stand gives the origin of the
     // distance, the player's setting gives the sensitivity.
     partial void OnReadStartStand(ref Vector3 position);
+
+    partial void OnSetupBodyForCourse(Body body);
 
     partial void OnReadSensitivityControl(ref float sensitivity);
 }
