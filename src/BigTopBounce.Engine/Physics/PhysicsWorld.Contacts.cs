@@ -46,6 +46,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Contacts of <paramref name="c"/>'s body are dropped, so the filter decides again (layer or trigger changed).</summary>
     internal void ClearContacts(Collider c)
     {
+        c.ForceTriggerTest = true;
         if (c.Attached?.Body is { } body)
         {
             body.ClearContactCache();
@@ -58,6 +59,11 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     internal void ClearAllContacts()
     {
+        foreach (var c in _colliders)
+        {
+            c.ForceTriggerTest = true;
+        }
+
         foreach (var rb in _bodies)
         {
             rb.Body?.ClearContactCache();
@@ -133,7 +139,8 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             }
 
             ref var data = ref arbiter.Handle.Data;
-            var used = data.UsageMask >> 4;
+            // The "used in the last solve" bits are only set once a step ends; count the valid ones too.
+            var used = (data.UsageMask | (data.UsageMask >> 4)) & 0xF;
             if ((used & 1) != 0)
             {
                 p.Impulse += data.Contact0.Impulse;

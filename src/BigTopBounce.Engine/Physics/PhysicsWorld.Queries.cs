@@ -58,7 +58,7 @@ internal sealed partial class PhysicsWorld
         // Sweep normals point from the sphere to what it hit; the hit reports the surface normal.
         hit = new RaycastHit
         {
-            Point = pointB.ToV() + (unit * lambda),
+            Point = pointB.ToV(),
             Normal = -normal.ToV(),
             Distance = lambda,
             Collider = shape.Owner,
