@@ -22,6 +22,9 @@ public sealed class BipedIK : Behaviour
     /// <summary>Restore the rest pose of the solved bones before animation (needed where no clip writes them).</summary>
     public bool FixTransforms { get; set; } = true;
 
+    /// <summary>At initiation, let each limb end keep the turn it has against its target in the rest pose, so target frames need not match bone frames.</summary>
+    public bool CaptureRotationOffsets { get; set; } = true;
+
     /// <summary>Fills empty limbs and the look-at from <see cref="References"/> and remembers the rest pose; runs once, before the first solve.</summary>
     public void Initiate()
     {
@@ -73,10 +76,14 @@ public sealed class BipedIK : Behaviour
             _fixRotations[i] = _fixBones[i].LocalRotation;
         }
 
-        Solvers.LeftHand.Initiate();
-        Solvers.RightHand.Initiate();
-        Solvers.LeftFoot.Initiate();
-        Solvers.RightFoot.Initiate();
+        foreach (var limb in (ReadOnlySpan<IKSolverLimb>)[Solvers.LeftHand, Solvers.RightHand, Solvers.LeftFoot, Solvers.RightFoot])
+        {
+            limb.Initiate();
+            if (CaptureRotationOffsets)
+            {
+                limb.CaptureRotationOffset();
+            }
+        }
     }
 
     /// <summary>Puts the solved bones back in their rest pose (the animator system calls it before animating).</summary>

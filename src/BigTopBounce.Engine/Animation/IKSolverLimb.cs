@@ -53,6 +53,9 @@ public sealed class IKSolverLimb
     /// <summary>Bend direction of the rest pose in the upper bone's parent frame, used when the limb is straight; derived from the rest pose when zero.</summary>
     public Vector3 RestBendDirection { get; set; }
 
+    /// <summary>The end's turn relative to its target's rotation (identity: the end takes the target's rotation).</summary>
+    public Quaternion RotationOffset { get; set; } = Quaternion.Identity;
+
     public bool IsValid => Bone1.IsAlive() && Bone2.IsAlive() && Bone3.IsAlive();
 
     /// <summary>Remembers the rest bend; called by the owning solver before its first solve.</summary>
@@ -74,6 +77,15 @@ public sealed class IKSolverLimb
         _initiated = true;
     }
 
+    /// <summary>Takes the end's current turn against the target as <see cref="RotationOffset"/> (call it in the rest pose, with the target at rest).</summary>
+    public void CaptureRotationOffset()
+    {
+        if (IsValid && Target.IsAlive())
+        {
+            RotationOffset = Quaternion.Normalize(Quaternion.Inverse(Target.Rotation) * Bone3!.Rotation);
+        }
+    }
+
     public void Solve()
     {
         if (!IsValid || (_positionWeight <= 0f && _rotationWeight <= 0f))
@@ -89,7 +101,7 @@ public sealed class IKSolverLimb
         var target = Target;
         var hasTarget = target.IsAlive();
         var position = hasTarget ? target!.Position : IKPosition;
-        var rotation = hasTarget ? target!.Rotation : IKRotation;
+        var rotation = (hasTarget ? target!.Rotation : IKRotation) * RotationOffset;
 
         if (_positionWeight > 0f)
         {

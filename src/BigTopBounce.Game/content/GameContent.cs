@@ -13,6 +13,8 @@ public static class GameContent
     public static void Register()
     {
         GameLayers.Define();
+        Course.BallTemplates.Register();
+        Generation.CourseContent.Register();
         if (s_registered)
         {
             return;

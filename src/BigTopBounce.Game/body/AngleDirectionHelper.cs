@@ -1,0 +1,209 @@
+using System.Numerics;
+using BigTopBounce.Engine;
+using Tavrok.Common;
+
+namespace BigTopBounce.Game.Bodies;
+
+/// <summary>The dotted preview of the next jump's path: 30 dots on the parabola of the push, shown while the performer squats and before the first push of a run.</summary>
+/// <remarks>
+/// Lifecycle: Awake subscribes to <see cref="GameSystem.OnReset"/> (the next run starts with its first jump again);
+/// Start takes the first child of the dots' parent as dot 0 and makes 29 copies of it; LateUpdate places the dots.
+/// The play state shows the preview's object, the main-menu state hides it; <see cref="IsEnabled"/> follows the
+/// player's trajectory setting.
+/// </remarks>
+public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
+{
+    public const int DotCount = 30;
+
+    /// <summary>Time of the first dot and the step between dots, seconds of flight.</summary>
+    public const float FirstDotTime = 0.1f;
+    public const float DotTimeStep = 0.08f;
+
+    internal float m_deltaForce = 0.0545f;
+    internal float m_deltaGravity = 1f;
+    internal float m_deltaX = 1f;
+    internal float m_deltaDampingFall = 1f;
+    internal float m_deltaDampingRelVelocity = 0.1f;
+    internal Transform? m_parentDots;
+
+    [NonSerialized] private Transform[] m_trajectoryPoints = [];
+    [NonSerialized] private float m_positionOnZ;
+    [NonSerialized] private Vector3 m_applyForcePosition;
+    [NonSerialized] private Vector3 m_applyForceDirection;
+    [NonSerialized] private bool m_isFirstJump = true;
+    [NonSerialized] private bool m_subscribed;
+    [NonSerialized] private Action? m_onReset;
+
+    /// <summary>Shows or hides the dots (the player's trajectory setting).</summary>
+    public bool IsEnabled
+    {
+        get => ParentDots?.SceneObject.ActiveSelf ?? false;
+        set => ParentDots?.SceneObject.SetActive(value);
+    }
+
+    /// <summary>The dots, in flight order (empty until the preview has started).</summary>
+    public IReadOnlyList<Transform> TrajectoryPoints => m_trajectoryPoints;
+
+    /// <summary>Before the first push of the run.</summary>
+    public bool IsFirstJump => m_isFirstJump;
+
+    /// <summary>Where and in which direction the last preview started.</summary>
+    public Vector3 ApplyForcePosition => m_applyForcePosition;
+
+    public Vector3 ApplyForceDirection => m_applyForceDirection;
+
+    private Transform? ParentDots
+    {
+        get
+        {
+            if (!m_parentDots.IsAlive() && Transform.ChildCount > 0)
+            {
+                m_parentDots = Transform.GetChild(0);
+            }
+
+            return m_parentDots.IsAlive() ? m_parentDots : null;
+        }
+    }
+
+    /// <summary>The preview's position of dot <paramref name="index"/> for a push from <paramref name="start"/> along <paramref name="direction"/> with the body's jump force, under gravity of magnitude <paramref name="gravity"/>.</summary>
+    public Vector3 DotPosition(Vector3 start, Vector3 direction, float force, float gravity, int index)
+    {
+        var f = m_deltaForce * force;
+        var vx = f * direction.X;
+        var vy = f * direction.Y;
+        var v = MathF.Sqrt((vx * vx) + (vy * vy));
+        var theta = MathF.Atan2(vy, vx);
+        var c = DampingFactor(gravity);
+        var t = FirstDotTime;
+        for (var i = 0; i < index; i++)
+        {
+            v *= c * m_deltaDampingFall;
+            t += DotTimeStep;
+        }
+
+        return new Vector3(
+            start.X + (m_deltaX * t * v * MathF.Cos(theta)),
+            start.Y + (m_deltaGravity * ((t * v * MathF.Sin(theta)) - (0.5f * gravity * t * t))),
+            m_positionOnZ);
+    }
+
+    /// <summary>Places and shows the dots for a push from <paramref name="start"/> along <paramref name="direction"/> with <paramref name="force"/>; <paramref name="drag"/> is not used.</summary>
+    public void CalculatePath(Vector3 start, Vector3 direction, float force, float drag)
+    {
+        _ = drag;
+        EnsureDots();
+        m_applyForcePosition = start;
+        m_applyForceDirection = direction;
+        var f = m_deltaForce * force;
+        var vx = f * direction.X;
+        var vy = f * direction.Y;
+        var v = MathF.Sqrt((vx * vx) + (vy * vy));
+        var theta = MathF.Atan2(vy, vx);
+        var cos = MathF.Cos(theta);
+        var sin = MathF.Sin(theta);
+        var t = FirstDotTime;
+        for (var i = 0; i < m_trajectoryPoints.Length; i++)
+        {
+            var g = Physics.Gravity.Length();
+            var c = DampingFactor(g);
+            var dot = m_trajectoryPoints[i];
+            dot.Position = new Vector3(
+                start.X + (m_deltaX * t * v * cos),
+                start.Y + (m_deltaGravity * ((t * v * sin) - (0.5f * g * t * t))),
+                m_positionOnZ);
+            if (!dot.SceneObject.ActiveSelf)
+            {
+                dot.SceneObject.SetActive(true);
+            }
+
+            v *= c * m_deltaDampingFall;
+            t += DotTimeStep;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!m_subscribed)
+        {
+            m_subscribed = true;
+            GameSystem.OnReset += m_onReset = OnGameReset;
+        }
+    }
+
+    protected override void Start() => EnsureDots();
+
+    protected override void LateUpdate()
+    {
+        if (!BodyController.HasInstance || BodyController.Instance.ActiveBody is not { } body || !body.IsAlive())
+        {
+            return;
+        }
+
+        var action = body.CurrentAction;
+        var name = action?.ActionName;
+        bool compute;
+        if (name == BodyIKTarget.SquatActionName)
+        {
+            compute = true;
+        }
+        else if (name == BodyIKTarget.PushActionName)
+        {
+            m_isFirstJump = false;
+            compute = m_isFirstJump;
+        }
+        else
+        {
+            compute = m_isFirstJump;
+        }
+
+        if (!compute || body.InternalRoot is not { } internalRoot)
+        {
+            return;
+        }
+
+        var direction = body.BodyOrientationState == Body.OrientationState.Bottom ? body.FeedUp : body.BodyAbsUp;
+        CalculatePath(internalRoot.Position, direction, body.JumpForce, 0f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_subscribed)
+        {
+            GameSystem.OnReset -= m_onReset;
+            m_subscribed = false;
+        }
+    }
+
+    private float DampingFactor(float gravity) => Math.Clamp(1f - ((9.81f - gravity) * m_deltaDampingRelVelocity), 0.6f, 1f);
+
+    private void OnGameReset() => m_isFirstJump = true;
+
+    private void EnsureDots()
+    {
+        if (m_trajectoryPoints.Length > 0)
+        {
+            return;
+        }
+
+        var parent = ParentDots;
+        if (parent is null || parent.ChildCount == 0)
+        {
+            Log.Warning("[AngleDirectionHelper] The preview has no dot template under its dots' parent; no path is shown.");
+            return;
+        }
+
+        var template = parent.GetChild(0);
+        m_positionOnZ = template.Position.Z;
+        var dots = new Transform[DotCount];
+        dots[0] = template;
+        template.SceneObject.SetActive(false);
+        for (var i = 1; i < DotCount; i++)
+        {
+            var copy = EngineObject.Instantiate(template.SceneObject, parent);
+            copy.SetActive(false);
+            dots[i] = copy.Transform;
+        }
+
+        m_trajectoryPoints = dots;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using BigTopBounce.Engine;
+using BigTopBounce.Game.Course;
+
+namespace BigTopBounce.Game.Bodies;
+
+// The flight and the ragdoll: the invisible gravity body that carries the animated body, the jump force,
+// the switch between animated and ragdoll mode, and the resettable parts of the character.
+public sealed partial class Body
+{
+    /// <summary>Mass of the gravity body; with it the jump force becomes the launch speed (tuning, not a design value).</summary>
+    internal float m_gravityBodyMass = 0.11f;
+
+    [NonSerialized] private Rigidbody? m_gravityBody;
+    [NonSerialized] private readonly List<ResettableObject> m_resettableList = [];
+
+    /// <summary>Switches between animated (false) and ragdoll (true) mode.</summary>
+    public bool IsRagdoll
+    {
+        get => m_isRagdoll;
+        set
+        {
+            if (value)
+            {
+                EnableRagdoll();
+            }
+            else
+            {
+                DisableRagdoll();
+            }
+        }
+    }
+
+    /// <summary>On: the gravity body falls under the engine's gravity; off: it stops and is carried by its transform.</summary>
+    public bool EnableGravity
+    {
+        set
+        {
+            if (m_gravityBody is null)
+            {
+                return;
+            }
+
+            m_gravityBody.Velocity = Vector3.Zero;
+            m_gravityBody.AngularVelocity = Vector3.Zero;
+            m_gravityBody.IsKinematic = !value;
+        }
+    }
+
+    /// <summary>The velocity of the gravity body (the flight).</summary>
+    public Vector3 Velocity => GravityBodyVelocity;
+
+    public Rigidbody? GravityBody => m_gravityBody;
+
+    /// <summary>Among all bones, the one furthest along x (the first on ties): the top corner of its collider's world bounds.</summary>
+    public Vector3 RightmostPosition
+    {
+        get
+        {
+            Bone? best = null;
+            var bestX = float.NegativeInfinity;
+            foreach (var bone in m_bones)
+            {
+                var x = bone.MyTransform.Position.X;
+                if (x > bestX)
+                {
+                    bestX = x;
+                    best = bone;
+                }
+            }
+
+            if (best is null)
+            {
+                return Position;
+            }
+
+            var collider = best.GetComponent<Collider>();
+            return collider is null ? best.MyTransform.Position : collider.Bounds.Max;
+        }
+    }
+
+    private Vector3 GravityBodyVelocity => m_gravityBody is { IsKinematic: false } body ? body.Velocity : Vector3.Zero;
+
+    /// <summary>Launches the body: the force of this jump is applied over the following physics steps.</summary>
+    public void ApplyJumpForce()
+    {
+        m_root?.GetComponent<TweenBodyObject>()?.Stop();
+        var direction = m_bodyOrientationStateUnderInfluenceAction switch
+        {
+            OrientationState.Top => BodyAbsUp,
+            OrientationState.Bottom => FeedUp,
+            _ => Vector3.Zero,
+        };
+
+        if (m_gravityBody is not null)
+        {
+            m_gravityBody.Interpolation = RigidbodyInterpolation.None;
+            m_gravityBody.Transform.Position = Position;
+            m_gravityBody.Interpolation = RigidbodyInterpolation.Interpolate;
+        }
+
+        EnableGravity = true;
+        m_applyJumpForceCount = 0;
+        m_jumpForceVector = direction * m_jumpForce;
+    }
+
+    private void AddJumpForce(Vector3 force) => m_gravityBody?.AddForce(force, ForceMode.Force);
+
+    private void EnableRagdoll()
+    {
+        m_isRagdoll = true;
+        foreach (var bone in m_bones)
+        {
+            bone.CacheTransform();
+        }
+
+        if (m_animator is not null)
+        {
+            m_animator.Enabled = false;
+        }
+
+        var flight = GravityBodyVelocity;
+        foreach (var bone in m_bones)
+        {
+            bone.SetupCachedOrientation();
+            bone.IsKinematic = false;
+            if (bone == m_contactedBone)
+            {
+                bone.Stop();
+            }
+            else
+            {
+                bone.AddVelocity(flight * bone.m_deltaForceWhenEnableRagdoll);
+            }
+        }
+
+        EnableGravity = false;
+        BodyState = State.Empty;
+        BodyController.RaiseEnabledRagdoll(true);
+        OnEnabledRagdoll(true);
+    }
+
+    private void DisableRagdoll()
+    {
+        m_isRagdoll = false;
+        m_contactedBone = null;
+        if (m_animator is not null)
+        {
+            m_animator.Enabled = true;
+        }
+
+        foreach (var bone in m_bones)
+        {
+            bone.IsKinematic = true;
+            bone.Reset();
+        }
+
+        BodyController.RaiseEnabledRagdoll(false);
+        OnEnabledRagdoll(false);
+    }
+
+    private void InitGravityBody()
+    {
+        var obj = new SceneObject("Gravity Body");
+        obj.Transform.SetParent(m_character, false);
+        if (m_root is not null)
+        {
+            obj.Transform.Position = m_root.Position;
+        }
+
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Enabled = false;
+        var body = obj.AddComponent<Rigidbody>();
+        body.Mass = m_gravityBodyMass;
+        body.IsKinematic = true;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+        body.Drag = m_bodyDrag;
+        body.AngularDrag = 0f;
+        m_gravityBody = body;
+    }
+
+    private void FollowGravityBody()
+    {
+        if (m_gravityBody is { IsKinematic: false } body && m_root is not null)
+        {
+            m_root.Position = body.Transform.Position;
+        }
+    }
+
+    private void InitResettables()
+    {
+        (m_character?.SceneObject ?? SceneObject).GetComponentsInChildren(true, m_resettableList);
+        foreach (var r in m_resettableList)
+        {
+            r.CacheTransform();
+            r.CacheSourceTransform();
+        }
+    }
+
+    private void RestoreResettables()
+    {
+        foreach (var r in m_resettableList)
+        {
+            if (r.IsAlive())
+            {
+                r.SetupCachedParent();
+                r.SetupCachedSourceLocalOrientation();
+            }
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using BigTopBounce.Engine;
+
+namespace BigTopBounce.Game.Bodies;
+
+/// <summary>A short scripted movement of the performer, run by name through <see cref="Body.Action"/>; only a running action is enabled.</summary>
+/// <remarks>Lifecycle: disabled at creation; <see cref="Init"/> once by the body; <see cref="Perform"/> enables it, <see cref="Stop"/> disables it.</remarks>
+public class BodyAction : SceneObjectBase
+{
+    internal string m_actionName = string.Empty;
+    internal string m_startAfterEndedAction = string.Empty;
+
+    [NonSerialized] protected Body? m_body;
+    [NonSerialized] protected float m_percentageСompletion;
+
+    /// <summary>Raised when any action starts.</summary>
+    public static event Action<BodyAction> OnStarted = delegate { };
+
+    /// <summary>Raised when any action stops, completed or not.</summary>
+    public static event Action<BodyAction> OnEnded = delegate { };
+
+    public string ActionName => m_actionName;
+
+    /// <summary>The body this action belongs to (set by <see cref="Init"/>).</summary>
+    public Body? MyBody => m_body;
+
+    public float PercentageСompletion => m_percentageСompletion;
+
+    public bool IsRunning => Enabled;
+
+    public virtual void Init(Body body)
+    {
+        m_body = body;
+        body.OnEnabledRagdoll += OnEnabledRagdoll;
+    }
+
+    public virtual void Perform()
+    {
+        m_percentageСompletion = 0f;
+        OnStarted(this);
+        BodyController.RaiseBodyEvent(m_actionName);
+        Enabled = true;
+    }
+
+    public virtual void Stop()
+    {
+        OnEnded(this);
+        Enabled = false;
+    }
+
+    public virtual void Complete()
+    {
+        Stop();
+        if (!string.IsNullOrEmpty(m_startAfterEndedAction))
+        {
+            m_body?.Action(m_startAfterEndedAction);
+        }
+    }
+
+    /// <summary>Any switch of the ragdoll mode ends a running action without its follow-up.</summary>
+    public virtual void OnEnabledRagdoll(bool enabled)
+    {
+        if (Enabled)
+        {
+            Stop();
+        }
+    }
+
+    /// <summary>Drops every subscriber of the class-level events (a fresh scene in tests).</summary>
+    internal static void ResetEvents()
+    {
+        OnStarted = delegate { };
+        OnEnded = delegate { };
+    }
+
+    protected override void Awake() => Enabled = false;
+
+    protected override void OnDestroy()
+    {
+        if (m_body.IsAlive())
+        {
+            m_body.OnEnabledRagdoll -= OnEnabledRagdoll;
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using BigTopBounce.Engine;
+using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Course;
+
+namespace BigTopBounce.Game.Content.TestCourse;
+
+/// <summary>Plays runs on the test course the way the play state will: user control on, the IK weight up, the first jump after a second; a run ends when the ragdoll has rested for over a second.</summary>
+/// <remarks>
+/// Counts the bounces of the run (squats on springs) and the longest series without a ragdoll. With
+/// <see cref="m_autoRestart"/> the next run starts a second after the last one ended. Lifecycle: Start begins the
+/// first run; Update watches the ragdoll.
+/// </remarks>
+public sealed class TestCourseRunner : SceneObjectBase
+{
+    /// <summary>The play state's first-jump delay and IK tween.</summary>
+    public const float FirstJumpDelay = 1f;
+    public const float IKWeightSpeed = 5f;
+
+    internal bool m_autoRestart = true;
+
+    [NonSerialized] private bool m_running;
+    [NonSerialized] private float m_restTime;
+    [NonSerialized] private float m_runStartTime;
+    [NonSerialized] private int m_bounces;
+    [NonSerialized] private bool m_subscribed;
+    [NonSerialized] private Action<BodyAction>? m_onActionStarted;
+
+    /// <summary>Raised when a run ends, with its bounces.</summary>
+    public event Action<int> OnRunEnded = static _ => { };
+
+    public bool IsRunning => m_running;
+
+    /// <summary>Squats on springs in this run.</summary>
+    public int Bounces => m_bounces;
+
+    /// <summary>Game seconds since this run began.</summary>
+    public float RunTime => Time.GameTime - m_runStartTime;
+
+    /// <summary>Resets the course and the performer and starts a run.</summary>
+    public void BeginRun()
+    {
+        if (GameSystem.HasInstance)
+        {
+            GameSystem.Instance.Reset();
+        }
+        else if (BodyController.HasInstance)
+        {
+            BodyController.Instance.Reset();
+        }
+
+        m_bounces = 0;
+        m_restTime = 0f;
+        m_runStartTime = Time.GameTime;
+        m_running = true;
+        if (GameSystem.HasInstance)
+        {
+            GameSystem.Instance.State = GameSystem.GameState.Play;
+        }
+
+        if (AngleDirectionHelper.HasInstance)
+        {
+            AngleDirectionHelper.Instance.SceneObject.SetActive(true);
+        }
+
+        if (BodyController.HasInstance)
+        {
+            var controller = BodyController.Instance;
+            controller.UserControlEnabled = true;
+            controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
+            controller.StartTweenIKWeight(1f, IKWeightSpeed);
+            controller.StartJump(FirstJumpDelay);
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!m_subscribed)
+        {
+            m_subscribed = true;
+            BodyAction.OnStarted += m_onActionStarted = OnActionStarted;
+            GameSystem.OnReset += ResetBalls;
+        }
+    }
+
+    protected override void Start() => BeginRun();
+
+    protected override void Update()
+    {
+        if (!m_running || !BodyController.HasInstance || BodyController.Instance.ActiveBody is not { } body)
+        {
+            return;
+        }
+
+        if (!body.IsRagdoll || !body.IsRagdollSleeping)
+        {
+            m_restTime = 0f;
+            return;
+        }
+
+        m_restTime += Time.DeltaTime;
+        if (m_restTime > 1f)
+        {
+            m_running = false;
+            if (BodyController.HasInstance)
+            {
+                BodyController.Instance.UserControlEnabled = false;
+            }
+
+            OnRunEnded(m_bounces);
+            if (m_autoRestart)
+            {
+                Invoke(nameof(BeginRun), BeginRun, 1f);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_subscribed)
+        {
+            BodyAction.OnStarted -= m_onActionStarted;
+            GameSystem.OnReset -= ResetBalls;
+        }
+    }
+
+    private void OnActionStarted(BodyAction action)
+    {
+        if (m_running && action.ActionName == BodyIKTarget.SquatActionName && action.MyBody?.ActiveAnalyzer is not null)
+        {
+            m_bounces++;
+        }
+    }
+
+    // The course has no generator yet: a reset brings back every ball, burst or not, and ends its spring's cycle.
+    private void ResetBalls()
+    {
+        for (var i = 0; i < MyTransform.ChildCount; i++)
+        {
+            var ball = MyTransform.GetChild(i).SceneObject;
+            if (!ball.ActiveSelf)
+            {
+                ball.SetActive(true);
+            }
+            else if (ball.GetComponent<BallObstacle>() is { } obstacle)
+            {
+                obstacle.PerformReset();
+            }
+        }
+    }
+}
