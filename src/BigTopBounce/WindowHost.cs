@@ -1,6 +1,7 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.Hosting;
 using BigTopBounce.Engine.MonoGame.Host;
+using BigTopBounce.Engine.MonoGame.UI;
 
 namespace BigTopBounce;
 
@@ -18,8 +19,14 @@ internal static class WindowHost
             FixedDeltaSeconds = options.Screenshot is not null ? 1d / 60d : null,
         };
 
-        if (MonoGameHost.Run(loop, hostOptions))
+        if (MonoGameHost.TryCreate(loop, hostOptions, out var host))
         {
+            using (host)
+            {
+                UiRenderer.Attach(host);
+                host.Run();
+            }
+
             return 0;
         }
 

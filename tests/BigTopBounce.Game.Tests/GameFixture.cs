@@ -1,5 +1,6 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game;
+using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Game.Tests;
@@ -13,6 +14,8 @@ public sealed class GameFixture : IDisposable
     {
         StateMachine.ResetEvents();
         GameSystem.ResetStatics();
+        BodyController.ResetEvents();
+        BodyAction.ResetEvents();
         SaveSystem.ResetClassState();
         StoredSettings.UseMemory();
         ScreenFade.Resolver = static () => null;
@@ -38,6 +41,8 @@ public sealed class GameFixture : IDisposable
         GameLoop.RethrowExceptions = false;
         StateMachine.ResetEvents();
         GameSystem.ResetStatics();
+        BodyController.ResetEvents();
+        BodyAction.ResetEvents();
         ScreenFade.Resolver = static () => null;
     }
 }

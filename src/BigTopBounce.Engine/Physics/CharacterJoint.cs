@@ -36,6 +36,8 @@ public sealed class CharacterJoint : Behaviour
     [NonSerialized] internal BallSocket? Socket;
     [NonSerialized] internal Constraint? Swing;
     [NonSerialized] internal TwistAngle? Twist;
+    [NonSerialized] internal Jitter2.LinearMath.JVector SavedAnchor1;
+    [NonSerialized] internal Jitter2.LinearMath.JVector SavedAnchor2;
 
     public Rigidbody? ConnectedBody
     {
@@ -51,11 +53,12 @@ public sealed class CharacterJoint : Behaviour
     }
 
     /// <summary>The joint's centre in the connected body's local space; computed from <see cref="Anchor"/> when <see cref="AutoConfigureConnectedAnchor"/> is set.</summary>
+    /// <remarks>With <see cref="AutoConfigureConnectedAnchor"/> the value is taken when the joint is built and kept while it is.</remarks>
     public Vector3 ConnectedAnchor
     {
         get
         {
-            if (_autoConfigureConnectedAnchor && _connectedBody.IsAlive())
+            if (_autoConfigureConnectedAnchor && Socket is null && _connectedBody.IsAlive())
             {
                 return _connectedBody.Transform.InverseTransformPoint(Transform.TransformPoint(_anchor));
             }
@@ -136,6 +139,9 @@ public sealed class CharacterJoint : Behaviour
     protected internal override void OnEnable() => PhysicsWorld.Instance.Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
+
+    /// <summary>The automatic connected anchor as found when the joint was built.</summary>
+    internal void KeepConnectedAnchor(Vector3 value) => _connectedAnchor = value;
 
     private void Set<T>(ref T field, T value)
     {

@@ -28,17 +28,25 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal RigidBodyShape? Primitive;
 
     // Static colliders own a body of their own; it becomes kinematic once the transform moves it.
+    // While the collider is disabled the body is parked in the world that made it (Home), for reuse.
     [NonSerialized] internal RigidBody? StaticBody;
+    [NonSerialized] internal RigidBody? ParkedBody;
+    [NonSerialized] internal PhysicsWorld? Home;
     [NonSerialized] internal bool StaticCarrying;
     [NonSerialized] internal int SyncedVersion = -1;
 
     // Transform version at which scale and placement were last compared with the built shape.
     [NonSerialized] internal int CheckedVersion = -1;
     [NonSerialized] internal Vector3 BuiltScale;
+    [NonSerialized] internal int GeometryVersion;
+    [NonSerialized] internal int BuiltGeometryVersion = -1;
     [NonSerialized] internal Vector3 BuiltOffset;
     [NonSerialized] internal Quaternion BuiltRotation = Quaternion.Identity;
 
     [NonSerialized] internal int IgnoreCount;
+
+    // Set when the collider was placed, rebuilt or refiltered: its trigger overlaps are tested again after the next step.
+    [NonSerialized] internal bool ForceTriggerTest;
     [NonSerialized] private Action<SceneObject>? _onLayerChanged;
 
     /// <summary>A trigger reports OnTriggerEnter/Exit and never pushes anything.</summary>
@@ -136,11 +144,18 @@ public abstract class Collider : Behaviour
         World?.Unregister(this);
     }
 
-    protected internal sealed override void OnDestroy() => Physics.ForgetIgnoredPairs(this);
+    protected internal sealed override void OnDestroy()
+    {
+        Physics.ForgetIgnoredPairs(this);
+        Home?.Forget(this);
+        Home = null;
+        Shape = Primitive = null;
+    }
 
     /// <summary>Size, centre or trigger flag changed: the shape is rebuilt at the next step or query.</summary>
     protected void GeometryChanged()
     {
+        GeometryVersion++;
         if (Registered)
         {
             World?.OnGeometryChanged(this);

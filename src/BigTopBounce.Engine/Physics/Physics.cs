@@ -95,6 +95,8 @@ public static class Physics
         {
             collider1.IgnoreCount--;
             collider2.IgnoreCount--;
+            collider1.World?.ClearContacts(collider1);
+            collider2.World?.ClearContacts(collider2);
         }
     }
 
@@ -148,8 +150,9 @@ public static class Physics
         collider.IgnoreCount = 0;
     }
 
-    /// <summary>Back to the start-up settings: default gravity, every layer colliding, no ignored pairs (tests).</summary>
-    internal static void ResetSettings()
+    /// <summary>Back to the start-up settings: default gravity, every layer colliding, no ignored pairs, casts hitting triggers.</summary>
+    /// <remarks>The settings outlive scenes and loops (they are the project's); tests and hosts that start afresh call this.</remarks>
+    public static void ResetSettings()
     {
         s_gravity = DefaultGravity;
         QueriesHitTriggers = true;

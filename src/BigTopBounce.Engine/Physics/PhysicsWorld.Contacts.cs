@@ -46,6 +46,7 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Contacts of <paramref name="c"/>'s body are dropped, so the filter decides again (layer or trigger changed).</summary>
     internal void ClearContacts(Collider c)
     {
+        c.ForceTriggerTest = true;
         if (c.Attached?.Body is { } body)
         {
             body.ClearContactCache();
@@ -58,6 +59,11 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
 
     internal void ClearAllContacts()
     {
+        foreach (var c in _colliders)
+        {
+            c.ForceTriggerTest = true;
+        }
+
         foreach (var rb in _bodies)
         {
             rb.Body?.ClearContactCache();

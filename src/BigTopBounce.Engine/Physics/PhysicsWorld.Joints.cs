@@ -98,9 +98,16 @@ internal sealed partial class PhysicsWorld
         var anchor = t.TransformPoint(joint.Anchor);
         var socket = _world.CreateConstraint<BallSocket>(body1, body2);
         socket.Initialize(anchor.ToJ());
-        if (!joint.AutoConfigureConnectedAnchor && connected is not null)
+        if (connected is not null)
         {
-            socket.Anchor1 = connected.Transform.TransformPoint(joint.ConnectedAnchor).ToJ();
+            if (joint.AutoConfigureConnectedAnchor)
+            {
+                joint.KeepConnectedAnchor(connected.Transform.InverseTransformPoint(anchor));
+            }
+            else
+            {
+                socket.Anchor1 = connected.Transform.TransformPoint(joint.ConnectedAnchor).ToJ();
+            }
         }
 
         var twistAxis = MathUtil.SafeNormalize(t.TransformDirection(joint.Axis));
@@ -174,6 +181,32 @@ internal sealed partial class PhysicsWorld
 
         joint.BuiltOwner = null;
         joint.BuiltConnected = null;
+    }
+
+    /// <summary>Before <paramref name="rb"/>'s body frame moves with its centre of mass: note where its joints' anchors are in the world.</summary>
+    /// <remarks>Jitter2 keeps anchors in the body frame; <see cref="RestoreJointAnchors"/> puts them back afterwards.</remarks>
+    private void SaveJointAnchors(Rigidbody rb)
+    {
+        foreach (var joint in _joints)
+        {
+            if (joint.Socket is { } socket && (joint.BuiltOwner == rb || joint.BuiltConnected == rb))
+            {
+                joint.SavedAnchor1 = socket.Anchor1;
+                joint.SavedAnchor2 = socket.Anchor2;
+            }
+        }
+    }
+
+    private void RestoreJointAnchors(Rigidbody rb)
+    {
+        foreach (var joint in _joints)
+        {
+            if (joint.Socket is { } socket && (joint.BuiltOwner == rb || joint.BuiltConnected == rb))
+            {
+                socket.Anchor1 = joint.SavedAnchor1;
+                socket.Anchor2 = joint.SavedAnchor2;
+            }
+        }
     }
 
     private void Remove(Constraint? constraint)

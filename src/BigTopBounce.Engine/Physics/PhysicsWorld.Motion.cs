@@ -65,12 +65,14 @@ internal sealed partial class PhysicsWorld
                     rb.WriteBackMove = true;
                     var target = rb.MoveTargetPosition + Vector3.Transform(rb.ComOffset, rb.MoveTargetRotation);
                     rb.Carrying = Carry(body, target, rb.MoveTargetRotation, dt);
+                    MarkMoved(rb);
                 }
                 else if (t.Version != rb.SyncedVersion)
                 {
                     rb.SyncedVersion = t.Version;
                     var rotation = t.Rotation;
                     rb.Carrying = Carry(body, t.Position + Vector3.Transform(rb.ComOffset, rotation), rotation, dt);
+                    MarkMoved(rb);
                 }
                 else if (rb.Carrying)
                 {
@@ -106,6 +108,7 @@ internal sealed partial class PhysicsWorld
                 c.SyncedVersion = ct.Version;
                 var position = ct.TransformPoint(c.Center);
                 var rotation = Quaternion.Normalize(ct.Rotation * c.PrimitiveRotation);
+                c.ForceTriggerTest = true;
                 if (body.MotionType == MotionType.Static && !WithinCarry(body, position, rotation, dt))
                 {
                     body.Position = position.ToJ();
@@ -219,6 +222,15 @@ internal sealed partial class PhysicsWorld
         rb.PreviousRotation = rotation;
         rb.SyncedVersion = rb.Transform.Version;
         rb.ShowingInterpolated = false;
+        MarkMoved(rb);
+    }
+
+    private static void MarkMoved(Rigidbody rb)
+    {
+        foreach (var c in rb.Colliders)
+        {
+            c.ForceTriggerTest = true;
+        }
     }
 
     /// <summary>Game code set <see cref="Rigidbody.Position"/> or <see cref="Rigidbody.Rotation"/>: body and transform jump together.</summary>
@@ -243,6 +255,7 @@ internal sealed partial class PhysicsWorld
             {
                 rb.PreviousPosition = body.Position.ToV();
                 rb.PreviousRotation = body.Orientation.ToQ();
+                rb.WasActive = body.IsActive;
             }
         }
     }

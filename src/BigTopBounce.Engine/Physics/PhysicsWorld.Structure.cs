@@ -44,8 +44,12 @@ internal sealed partial class PhysicsWorld
         UnbuildJointsOf(rb);
         foreach (var c in rb.Colliders)
         {
-            // The shapes leave with the body; the colliders look for a new owner at the next sync.
-            c.Shape = c.Primitive = null;
+            // The colliders look for a new owner at the next sync; their shapes are kept for reuse.
+            if (c.Shape is { RigidBody: not null } shape)
+            {
+                shape.RigidBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
             c.Attached = null;
             c.NeedsAttach = true;
             ForgetPairsOf(c);
@@ -54,9 +58,10 @@ internal sealed partial class PhysicsWorld
         rb.Colliders.Clear();
         if (rb.Body is { } body)
         {
-            body.BeginCollide -= _onBeginCollide;
-            body.EndCollide -= _onEndCollide;
-            _world.Remove(body);
+            // Parked, not removed: a pooled object that comes back reuses its body instead of allocating a new one.
+            body.MotionType = MotionType.Static;
+            rb.ParkedBody = body;
+            rb.Home = this;
             rb.Body = null;
         }
 
@@ -197,10 +202,17 @@ internal sealed partial class PhysicsWorld
 
     private void CreateBody(Rigidbody rb, float dt)
     {
-        var body = _world.CreateRigidBody();
-        body.Tag = rb;
-        body.BeginCollide += _onBeginCollide;
-        body.EndCollide += _onEndCollide;
+        var body = rb.Home == this ? rb.ParkedBody : null;
+        rb.ParkedBody = null;
+        if (body is null)
+        {
+            body = _world.CreateRigidBody();
+            body.Tag = rb;
+            body.BeginCollide += _onBeginCollide;
+            body.EndCollide += _onEndCollide;
+        }
+
+        rb.Home = this;
         var t = rb.Transform;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -296,6 +308,7 @@ internal sealed partial class PhysicsWorld
         Detach(c);
         if (owner is not null)
         {
+            DropParkedBody(c);
             c.Attached = owner;
             InsertById(owner.Colliders, c);
             owner.ShapesDirty = true;
@@ -320,15 +333,16 @@ internal sealed partial class PhysicsWorld
         return null;
     }
 
+    /// <summary>Takes the collider's shape out of the world; the shape and a static body are kept for when it comes back.</summary>
     private void Detach(Collider c)
     {
+        if (c.Shape is { RigidBody: not null } shape)
+        {
+            shape.RigidBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
         if (c.Attached is { } rb)
         {
-            if (c.Shape is not null && rb.Body is { } body)
-            {
-                body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            }
-
             rb.Colliders.Remove(c);
             rb.ShapesDirty = true;
             _structureDirty = true;
@@ -337,12 +351,41 @@ internal sealed partial class PhysicsWorld
 
         if (c.StaticBody is { } staticBody)
         {
-            _world.Remove(staticBody);
+            if (staticBody.MotionType != MotionType.Static)
+            {
+                staticBody.MotionType = MotionType.Static;
+            }
+
+            c.ParkedBody = staticBody;
+            c.Home = this;
             c.StaticBody = null;
         }
 
-        c.Shape = c.Primitive = null;
         c.StaticCarrying = false;
+    }
+
+    /// <summary>A parked body of a collider that now belongs to a rigid body is not needed any more.</summary>
+    private void DropParkedBody(Collider c)
+    {
+        if (c.ParkedBody is { } parked && c.Home == this && !_disposed)
+        {
+            _world.Remove(parked);
+        }
+
+        c.ParkedBody = null;
+    }
+
+    /// <summary>The component is destroyed: its parked body leaves the world.</summary>
+    internal void Forget(Collider c) => DropParkedBody(c);
+
+    internal void Forget(Rigidbody rb)
+    {
+        if (rb.ParkedBody is { } parked && rb.Home == this && !_disposed)
+        {
+            _world.Remove(parked);
+        }
+
+        rb.ParkedBody = null;
     }
 
     /// <summary>Shapes at their places around the centre of mass, and the body's mass and inertia from the solid (non-trigger) ones.</summary>
@@ -375,22 +418,15 @@ internal sealed partial class PhysicsWorld
                 rotation = Quaternion.Normalize(inverseRotation * ct.Rotation * c.PrimitiveRotation);
             }
 
-            c.BuiltScale = scale;
+            c.ForceTriggerTest = true;
+            var primitive = EnsurePrimitive(c, scale);
             c.BuiltOffset = offset;
             c.BuiltRotation = rotation;
             c.CheckedVersion = ct.Version;
-            if (c.Primitive is null)
-            {
-                c.Primitive = c.CreatePrimitive(scale);
-            }
-            else
-            {
-                c.UpdatePrimitive(c.Primitive, scale);
-            }
 
             if (!c.IsTrigger)
             {
-                c.Primitive.CalculateMassInertia(out _, out _, out var m);
+                primitive.CalculateMassInertia(out _, out _, out var m);
                 weight += m;
                 weighted += offset * m;
                 solidCount++;
@@ -415,16 +451,19 @@ internal sealed partial class PhysicsWorld
             }
             else if (c.Shape is null || needsWrapper)
             {
-                if (c.Shape is not null)
+                if (c.Shape is { RigidBody: not null } plain)
                 {
-                    body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                    plain.RigidBody.RemoveShape(plain, MassInertiaUpdateMode.Preserve);
                 }
 
-                RigidBodyShape shape = needsWrapper
+                c.Shape = needsWrapper
                     ? new ColliderTransformedShape(c, primitive, translation.ToJ(), JitterMath.ToMatrix(c.BuiltRotation))
                     : primitive;
-                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-                c.Shape = shape;
+            }
+
+            if (c.Shape.RigidBody is null)
+            {
+                body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             }
 
             if (!c.IsTrigger)
@@ -459,12 +498,14 @@ internal sealed partial class PhysicsWorld
 
         if (com != rb.ComOffset)
         {
-            // Move the body so the transform stays where it is.
+            // Move the body so the transform stays where it is; joint anchors stay where they are in the world.
             var orientation = body.Orientation.ToQ();
             var shift = Vector3.Transform(com - rb.ComOffset, orientation);
             rb.ComOffset = com;
             var position = body.Position.ToV() + shift;
+            SaveJointAnchors(rb);
             body.Position = position.ToJ();
+            RestoreJointAnchors(rb);
             rb.PreviousPosition += shift;
         }
     }
@@ -473,28 +514,36 @@ internal sealed partial class PhysicsWorld
     {
         c.GeometryDirty = false;
         var ct = c.Transform;
-        var scale = ct.LossyScale;
-        if (c.Primitive is null)
-        {
-            c.Primitive = c.CreatePrimitive(scale);
-        }
-        else
-        {
-            c.UpdatePrimitive(c.Primitive, scale);
-        }
-
+        var primitive = EnsurePrimitive(c, ct.LossyScale);
         if (c.StaticBody is null)
         {
-            var body = _world.CreateRigidBody();
-            body.Tag = c;
-            body.MotionType = MotionType.Static;
-            body.AddShape(c.Primitive, MassInertiaUpdateMode.Preserve);
+            var body = c.Home == this ? c.ParkedBody : null;
+            c.ParkedBody = null;
+            if (body is null)
+            {
+                body = _world.CreateRigidBody();
+                body.Tag = c;
+                body.MotionType = MotionType.Static;
+            }
+
+            c.Home = this;
             c.StaticBody = body;
-            c.Shape = c.Primitive;
         }
 
+        // A static collider is its bare primitive (a wrapper from a time under a rigid body is dropped).
+        if (c.Shape is { RigidBody: not null } previous && (previous != primitive || previous.RigidBody != c.StaticBody))
+        {
+            previous.RigidBody.RemoveShape(previous, MassInertiaUpdateMode.Preserve);
+        }
+
+        c.Shape = primitive;
+        if (primitive.RigidBody is null)
+        {
+            c.StaticBody.AddShape(primitive, MassInertiaUpdateMode.Preserve);
+        }
+
+        c.ForceTriggerTest = true;
         c.StaticBody.Restitution = Math.Clamp(c.SharedMaterial?.Bounciness ?? 0f, 0f, 1f);
-        c.BuiltScale = scale;
         c.CheckedVersion = ct.Version;
         PlaceStatic(c);
     }
@@ -539,6 +588,23 @@ internal sealed partial class PhysicsWorld
         body.Position = ct.TransformPoint(c.Center).ToJ();
         body.Orientation = Quaternion.Normalize(ct.Rotation * c.PrimitiveRotation).ToJ();
         c.SyncedVersion = ct.Version;
+    }
+
+    /// <summary>The collider's primitive at its current size, made once and resized only when the size or scale changed.</summary>
+    private static RigidBodyShape EnsurePrimitive(Collider c, Vector3 scale)
+    {
+        if (c.Primitive is null)
+        {
+            c.Primitive = c.CreatePrimitive(scale);
+        }
+        else if (c.BuiltGeometryVersion != c.GeometryVersion || c.BuiltScale != scale)
+        {
+            c.UpdatePrimitive(c.Primitive, scale);
+        }
+
+        c.BuiltGeometryVersion = c.GeometryVersion;
+        c.BuiltScale = scale;
+        return c.Primitive;
     }
 
     private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.9999999f;

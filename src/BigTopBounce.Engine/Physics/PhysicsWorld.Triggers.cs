@@ -14,42 +14,56 @@ internal sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _triggerExits = [];
     private readonly List<TriggerPair> _triggerEnters = [];
 
+    /// <summary>Pairs where neither side moved keep their state; only pairs with a moving side are tested.</summary>
     private void FindTriggerOverlaps()
     {
         _currentPairs.Clear();
-        foreach (var trigger in _colliders)
+        foreach (var p in _previousPairs)
         {
-            if (!trigger.IsTrigger || trigger.Shape is not { RigidBody: not null } triggerShape)
+            if (!IsMoving(p.A) && !IsMoving(p.B))
+            {
+                _currentPairs.Add(p);
+            }
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (c.Shape is not { RigidBody: not null } shape || !IsMoving(c))
             {
                 continue;
             }
 
-            var box = triggerShape.WorldBoundingBox;
+            var box = shape.WorldBoundingBox;
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, box);
             foreach (var proxy in _candidates)
             {
-                if (proxy is not IColliderShape { Owner: var other } || other == trigger || proxy is not RigidBodyShape otherShape)
+                if (proxy is not IColliderShape { Owner: var other } || other == c || proxy is not RigidBodyShape otherShape)
                 {
                     continue;
                 }
 
-                // Two triggers: the one with the lower id does the test.
-                if (other.IsTrigger && other.Id < trigger.Id)
+                // A trigger on one side at least; two moving colliders are tested once, by the one with the lower id.
+                if ((!c.IsTrigger && !other.IsTrigger) || (other.Id < c.Id && IsMoving(other)))
                 {
                     continue;
                 }
 
-                if ((trigger.Attached is not null && trigger.Attached == other.Attached) || !MayInteract(trigger, other))
+                if ((c.Attached is not null && c.Attached == other.Attached) || !MayInteract(c, other))
                 {
                     continue;
                 }
 
-                if (Overlaps(triggerShape, otherShape))
+                if (Overlaps(shape, otherShape))
                 {
-                    _currentPairs.Add(TriggerPair.Of(trigger, other));
+                    _currentPairs.Add(TriggerPair.Of(c, other));
                 }
             }
+        }
+
+        foreach (var c in _colliders)
+        {
+            c.ForceTriggerTest = false;
         }
 
         var current = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_currentPairs);
@@ -77,6 +91,22 @@ internal sealed partial class PhysicsWorld
         }
 
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+    }
+
+    /// <summary>The collider may have moved in or since the last step (awake body, placed or rebuilt shape, changed filters).</summary>
+    private static bool IsMoving(Collider c)
+    {
+        if (c.ForceTriggerTest)
+        {
+            return true;
+        }
+
+        if (c.Attached is { Body: { } body } rb)
+        {
+            return rb.WasActive || body.IsActive;
+        }
+
+        return c.StaticBody is { IsActive: true };
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

@@ -77,10 +77,6 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal World JitterWorld => _world;
 
-    internal int BodyCount => _bodies.Count;
-
-    internal int ColliderCount => _colliders.Count;
-
     void IFrameSystem.BeforeFixedStep() => RestoreSimulatedPoses();
 
     void IFrameSystem.FixedStep() => Step(Time.FixedDeltaTime);
@@ -125,7 +121,8 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _world.Dispose();
         foreach (var rb in _bodies)
         {
-            rb.Body = null;
+            rb.Body = rb.ParkedBody = null;
+            rb.Home = null;
             rb.Registered = false;
             rb.World = null;
         }
@@ -133,7 +130,8 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         foreach (var c in _colliders)
         {
             c.Shape = c.Primitive = null;
-            c.StaticBody = null;
+            c.StaticBody = c.ParkedBody = null;
+            c.Home = null;
             c.Registered = false;
             c.World = null;
         }

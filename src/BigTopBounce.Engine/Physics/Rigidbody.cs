@@ -32,6 +32,10 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal bool Registered;
     [NonSerialized] internal RigidBody? Body;
+
+    // While the component is disabled its body is parked (static, shapeless) in the world that made it, for reuse.
+    [NonSerialized] internal RigidBody? ParkedBody;
+    [NonSerialized] internal PhysicsWorld? Home;
     [NonSerialized] internal readonly List<Collider> Colliders = [];
     [NonSerialized] internal readonly List<Rigidbody> NoCollisionWith = [];
     [NonSerialized] internal bool ShapesDirty;
@@ -53,6 +57,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal int Depth;
     [NonSerialized] internal int VersionBeforeWrite;
     [NonSerialized] internal bool Written;
+    [NonSerialized] internal bool WasActive;
 
     // Velocity changes gathered until the next step (linear, angular, and torque still to be divided by inertia).
     [NonSerialized] internal Vector3 PendingVelocity;
@@ -354,6 +359,12 @@ public sealed class Rigidbody : Behaviour
         }
 
         World?.Unregister(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Home?.Forget(this);
+        Home = null;
     }
 
     /// <summary>The Jitter2 body, built on demand; null while the rigid body is not in the physics.</summary>

@@ -24,6 +24,7 @@ public sealed class UILabel : UIWidget
     [NonSerialized] private string _shown = string.Empty;
     [NonSerialized] private List<UITextSpan>? _spans;
     [NonSerialized] private List<UILabelRun>? _runs;
+    [NonSerialized] private List<(int Start, int Length, float Width)>? _lines;
     [NonSerialized] private bool _dirty = true;
     [NonSerialized] private float _layoutWidth = -1f;
     [NonSerialized] private float _layoutHeight = -1f;
@@ -261,7 +262,7 @@ public sealed class UILabel : UIWidget
         var metrics = UIText.Metrics;
         var wrap = _overflow != UILabelOverflow.ResizeFreely;
         var size = (float)_fontSize;
-        var lines = new List<(int Start, int Length, float Width)>();
+        var lines = _lines ??= [];
         while (true)
         {
             Wrap(metrics, size, wrap ? Width : float.PositiveInfinity, lines);

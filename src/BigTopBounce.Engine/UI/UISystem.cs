@@ -19,7 +19,8 @@ public sealed partial class UISystem : IFrameSystem
     private readonly UIDrawContext _context = new();
     private readonly List<Entry> _entries = new(256);
     private readonly List<Entry> _hits = new(64);
-    private readonly EntryComparer _comparer = new();
+    // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<Entry> DrawOrder = CompareEntries;
     private readonly Stack<List<IUIEventHandler>> _handlerLists = new();
 
     /// <summary>The UI system of the running loop, added to it on first use; null when no loop runs.</summary>
@@ -112,7 +113,7 @@ public sealed partial class UISystem : IFrameSystem
             }
         }
 
-        _entries.Sort(_comparer);
+        _entries.Sort(DrawOrder);
         _context.List = _drawList;
         for (var i = 0; i < _entries.Count; i++)
         {
@@ -307,18 +308,15 @@ public sealed partial class UISystem : IFrameSystem
         ScreenRect ClipScreen,
         ScreenRect ClipRoot);
 
-    private sealed class EntryComparer : IComparer<Entry>
+    private static int CompareEntries(Entry a, Entry b)
     {
-        public int Compare(Entry a, Entry b)
+        var c = a.PanelDepth.CompareTo(b.PanelDepth);
+        if (c != 0)
         {
-            var c = a.PanelDepth.CompareTo(b.PanelDepth);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
+            return c;
         }
+
+        c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
 }

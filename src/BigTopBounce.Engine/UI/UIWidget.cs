@@ -113,6 +113,16 @@ public class UIWidget : UIRect
         Height = height;
     }
 
+    /// <summary>Ties all four edges to the parent's widget (the screen when it has none) with offsets from its matching edges.</summary>
+    public void SetAnchorToParent(float left, float bottom, float right, float top)
+    {
+        _leftAnchor.SetToParent(0f, left);
+        _bottomAnchor.SetToParent(0f, bottom);
+        _rightAnchor.SetToParent(1f, right);
+        _topAnchor.SetToParent(1f, top);
+        _anchorsApplied = false;
+    }
+
     /// <summary>Ties all four edges to <paramref name="target"/> (null: the screen) with offsets from its matching edges.</summary>
     public void SetAnchor(Transform? target, float left, float bottom, float right, float top) =>
         SetAnchor(target, 0f, left, 0f, bottom, 1f, right, 1f, top);
@@ -235,7 +245,9 @@ public class UIWidget : UIRect
             return unset;
         }
 
-        var r = RectIn(anchor.Target, anchor.ToScreen, parent, Transform);
+        var target = anchor.ToParent ? parent : anchor.Target;
+        var toScreen = anchor.ToScreen || (anchor.ToParent && (parent is null || parent.SceneObject.GetComponent<UIWidget>() is null));
+        var r = RectIn(target, toScreen, parent, Transform);
         var from = horizontal ? r.X : r.Y;
         var to = horizontal ? r.XMax : r.YMax;
         return from + ((to - from) * anchor.Relative) + anchor.Absolute;

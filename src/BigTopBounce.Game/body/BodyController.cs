@@ -1,6 +1,7 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Cameras;
+using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 using Tavrok.Common;
 
@@ -283,6 +284,7 @@ public sealed partial class BodyController : Singleton<BodyController>
         m_body = body;
         body.Init();
         body.BodyState = Body.State.Start;
+        PerformerLocator.Resolve = ActiveBodyNode;
         OnSetupBodyForCourse(body);
         if (CameraController.HasInstance && body.CameraTarget is not null)
         {
@@ -327,11 +329,13 @@ public sealed partial class BodyController : Singleton<BodyController>
         return null;
     }
 
-    // Seams the course and the player data fill once they exist: the course generator follows the body,
-    // the start stand gives the origin of the distance, the player's setting gives the sensitivity.
-    partial void OnSetupBodyForCourse(Body body);
+    private static Transform? ActiveBodyNode() => HasInstance && Instance.m_body.IsAlive() ? Instance.m_body.Transform : null;
 
+    // Seams the course and the player data fill once they exist: the start stand gives the origin of the
+    // distance, the player's setting gives the sensitivity.
     partial void OnReadStartStand(ref Vector3 position);
+
+    partial void OnSetupBodyForCourse(Body body);
 
     partial void OnReadSensitivityControl(ref float sensitivity);
 }

@@ -14,6 +14,7 @@ public static class GameContent
     {
         GameLayers.Define();
         Course.BallTemplates.Register();
+        Generation.CourseContent.Register();
         if (s_registered)
         {
             return;

@@ -22,5 +22,11 @@ public static class GameLayers
         LayerMask.Define(Ground, Layers.Ground);
         LayerMask.Define(Bone, Layers.Bone);
         LayerMask.Define(BoneTrigger, Layers.BoneTrigger);
+
+        // The cleansing triggers meet only course objects (obstacles and items).
+        for (var layer = 0; layer < 32; layer++)
+        {
+            Physics.IgnoreLayerCollision(CleanableTrigger, layer, layer != Obstacle && layer != Item);
+        }
     }
 }

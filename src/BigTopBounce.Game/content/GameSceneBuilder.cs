@@ -12,10 +12,11 @@ internal static class GameSceneBuilder
         var managers = new SceneObject("Managers");
         managers.AddComponent<SaveSystem>();
         managers.AddComponent<Layers>();
+        managers.AddComponent<PlayerData>();
 
         var game = new SceneObject("GameSystem");
         var gameSystem = game.AddComponent<GameSystem>();
-        gameSystem.m_increaseComplexityInterval = 25f;
+        gameSystem.m_increaseComplexityInterval = Generation.CourseTuning.IncreaseComplexityInterval;
         gameSystem.m_appUrls =
         [
             new AppUrl { m_store = "android", m_url = "https://play.google.com/store/apps/details?id=com.tavrok.bigtopbounce" },
@@ -27,7 +28,13 @@ internal static class GameSceneBuilder
         AddState(machine, "MainMenu");
 
         StageBuilder.Build();
+        if (Scene.Find("StartStand") is { } startStand)
+        {
+            Generation.CourseContent.BuildScene(startStand);
+        }
+
         Characters.PerformerSceneBuilder.Build();
+        GuiBuilder.Build();
         TestCourse.TestCourseOptions.BuildIfEnabled();
     }
 

@@ -72,7 +72,7 @@ public sealed class QueryTests : IDisposable
     [Fact]
     public void Queries_SeeMovedAndResizedColliders_AfterTheNextStep()
     {
-        var ball = BigTopBounce.Engine.Scene.Find("FarBall")!;
+        var ball = Engine.Scene.Find("FarBall")!;
         ball.GetComponent<SphereCollider>()!.Radius = 2f;
         Assert.True(Engine.Physics.Raycast(new Vector3(0f, 0f, 0f), Vector3.UnitX, out var hit, 100f, 1 << Far));
         Assert.Equal(6f, hit.Distance, 0.02f);

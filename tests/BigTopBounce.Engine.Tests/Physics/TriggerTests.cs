@@ -101,6 +101,67 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["enter Crate"], coinLog.Messages);
     }
 
+    public enum Change
+    {
+        TriggerJumpsOntoIt,
+        PairNoLongerIgnored,
+        LayersCollideAgain,
+        BecomesATrigger,
+    }
+
+    [Theory]
+    [InlineData(Change.TriggerJumpsOntoIt)]
+    [InlineData(Change.PairNoLongerIgnored)]
+    [InlineData(Change.LayersCollideAgain)]
+    [InlineData(Change.BecomesATrigger)]
+    public void OverlapsAtRest_AreFoundAgain_WhenSomethingChanges(Change change)
+    {
+        PhysicsScene.Ground();
+        var crate = PhysicsScene.Box("Crate", new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f), layer: 8);
+        var rb = PhysicsScene.AddBody(crate);
+        var coin = PhysicsScene.Sphere("Coin", new Vector3(change == Change.TriggerJumpsOntoIt ? 20f : 0f, 0.6f, 0f), 0.45f, layer: 9, trigger: change != Change.BecomesATrigger);
+        var log = coin.AddComponent<ContactRecorder>();
+        var coinCollider = coin.GetComponent<Collider>()!;
+        var crateCollider = crate.GetComponent<Collider>()!;
+        if (change == Change.PairNoLongerIgnored)
+        {
+            Engine.Physics.IgnoreCollision(coinCollider, crateCollider);
+        }
+        else if (change == Change.LayersCollideAgain)
+        {
+            Engine.Physics.IgnoreLayerCollision(8, 9);
+        }
+        else if (change == Change.BecomesATrigger)
+        {
+            // Resting on the ground below, the coin would hold the crate up as a solid; keep it out of the way first.
+            coin.Transform.Position = new Vector3(0f, 3f, 0f);
+        }
+
+        Assert.True(_scene.RunUntil(() => rb.IsSleeping, 300) > 0);
+        Assert.Empty(log.Messages);
+
+        switch (change)
+        {
+            case Change.TriggerJumpsOntoIt:
+                coin.Transform.Position = new Vector3(0f, 0.6f, 0f);
+                break;
+            case Change.PairNoLongerIgnored:
+                Engine.Physics.IgnoreCollision(coinCollider, crateCollider, false);
+                break;
+            case Change.LayersCollideAgain:
+                Engine.Physics.IgnoreLayerCollision(8, 9, false);
+                break;
+            case Change.BecomesATrigger:
+                coinCollider.IsTrigger = true;
+                coin.Transform.Position = new Vector3(0f, 0.6f, 0f);
+                break;
+        }
+
+        _scene.RunSteps(2);
+        Assert.Equal(["enter Crate"], log.Messages);
+        Assert.True(rb.IsSleeping);
+    }
+
     [Fact]
     public void DeactivatedInsideATrigger_LeavesWithoutExit_AndEntersAgainWhenBack()
     {

@@ -69,7 +69,7 @@ internal static class CharacterBuilder
         // The look-at target floats in front of the face; its parent pitches it towards the body's up when upside down.
         var lookAtParent = Child(ir, "LookAtParent", new Vector3(0f, Skeleton.NeckHeight + Skeleton.HeadCentre, 0f));
         lookAtParent.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
-        var lookAt = PlainTarget(lookAtParent.Transform, "LookAtTarget", new Vector3(0f, 0f, -1.5f));
+        var lookAt = PlainTarget(lookAtParent.Transform, "LookAtTarget", new Vector3(0f, -Skeleton.HeadCentre, -1.5f));
 
         var cameraTarget = Child(bones["Pelvis"], "CameraTarget", Vector3.Zero);
         var actions = Child(ir, "Actions", Vector3.Zero);

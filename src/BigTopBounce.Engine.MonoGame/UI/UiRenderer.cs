@@ -1,0 +1,297 @@
+using BigTopBounce.Engine.MonoGame.Graphics;
+using BigTopBounce.Engine.MonoGame.Host;
+using BigTopBounce.Engine.Rendering;
+using BigTopBounce.Engine.UI;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineColor = BigTopBounce.Engine.Rendering.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace BigTopBounce.Engine.MonoGame.UI;
+
+/// <summary>Draws the engine's UI draw list over the 3D scene: quads and text in one batch of textured, coloured vertices.</summary>
+/// <remarks>
+/// Every command keeps its place in the list's order; the batch is flushed only when the texture or the clip
+/// changes. Text goes through FontStashSharp's quad renderer into the same batch, so labels and sprites layer
+/// exactly as their depths say. Blending is premultiplied. Steady frames allocate nothing.
+/// </remarks>
+public sealed class UiRenderer : IFontStashRenderer2, IDisposable
+{
+    private const int MaxQuads = 2048;
+
+    private static readonly XnaVector2[] OutlineDirections =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    private readonly short[] _indices = new short[MaxQuads * 6];
+    private readonly Dictionary<TextureData, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Texture2D _white;
+    private readonly UiFonts _fonts;
+    private Texture2D? _batchTexture;
+    private Rectangle _batchClip;
+    private Rectangle _viewport;
+    private int _quads;
+
+    public UiRenderer(GraphicsDevice device, Action<string>? log = null)
+    {
+        _device = device ?? throw new ArgumentNullException(nameof(device));
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData([XnaColor.White]);
+        _fonts = new UiFonts(log);
+        for (var i = 0; i < MaxQuads; i++)
+        {
+            var v = (short)(i * 4);
+            var k = i * 6;
+            _indices[k] = v;
+            _indices[k + 1] = (short)(v + 1);
+            _indices[k + 2] = (short)(v + 2);
+            _indices[k + 3] = v;
+            _indices[k + 4] = (short)(v + 2);
+            _indices[k + 5] = (short)(v + 3);
+        }
+
+        if (_fonts.IsAvailable)
+        {
+            // Labels lay out with the very fonts drawn here.
+            UIText.Metrics = new FontStashTextMetrics(_fonts);
+        }
+    }
+
+    /// <summary>The font family in use ("Comfortaa", "DejaVu Sans"...), empty when none was found.</summary>
+    public string FontFamily => _fonts.Family;
+
+    /// <summary>Quads (sprites and glyphs) drawn in the last frame.</summary>
+    public int QuadsDrawn { get; private set; }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int Batches { get; private set; }
+
+    GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
+
+    /// <summary>Draws the UI after the scene in every frame of <paramref name="host"/> (and in its screenshots at other sizes).</summary>
+    /// <remarks>The renderer lives as long as the host's graphics device; it is disposed when the host exits.</remarks>
+    public static UiRenderer Attach(MonoGameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var renderer = new UiRenderer(host.GraphicsDevice, Log.Warning);
+        host.DrawOverlay += _ => renderer.Draw();
+        host.Exiting += (_, _) => renderer.Dispose();
+        return renderer;
+    }
+
+    /// <summary>Draws the current UI into the bound render target, rebuilding the draw list first if it was built for another size.</summary>
+    public void Draw()
+    {
+        var system = UISystem.Current;
+        if (system is null)
+        {
+            return;
+        }
+
+        var list = system.DrawList;
+        if (list.Width != Screen.Width || list.Height != Screen.Height)
+        {
+            system.Build();
+        }
+
+        Draw(list);
+    }
+
+    public void Draw(UIDrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        QuadsDrawn = 0;
+        Batches = 0;
+        var vp = _device.Viewport;
+        _viewport = new Rectangle(0, 0, vp.Width, vp.Height);
+        if (list.Count == 0 || vp.Width <= 0 || vp.Height <= 0)
+        {
+            return;
+        }
+
+        _effect.World = Matrix.Identity;
+        _effect.View = Matrix.Identity;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0f, vp.Width, vp.Height, 0f, 0f, 1f);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _rasterizer;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _batchTexture = null;
+        _batchClip = _viewport;
+        _quads = 0;
+
+        foreach (ref readonly var cmd in list.Commands)
+        {
+            SetClip(cmd.HasClip ? ClipRect(cmd.Clip) : _viewport);
+            if (cmd.Kind == UIDrawKind.Quad)
+            {
+                DrawQuad(cmd);
+            }
+            else
+            {
+                DrawText(cmd);
+            }
+        }
+
+        Flush();
+        _device.ScissorRectangle = _viewport;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+        {
+            t.Dispose();
+        }
+
+        _textures.Clear();
+        _white.Dispose();
+        _effect.Dispose();
+        _rasterizer.Dispose();
+        _fonts.Dispose();
+    }
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        var i = Reserve(texture);
+        _vertices[i] = topLeft;
+        _vertices[i + 1] = topRight;
+        _vertices[i + 2] = bottomRight;
+        _vertices[i + 3] = bottomLeft;
+    }
+
+    private static XnaColor Premultiplied(EngineColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private void DrawQuad(in UIDrawCommand cmd)
+    {
+        var texture = cmd.Texture is null ? _white : TextureOf(cmd.Texture);
+        var color = Premultiplied(cmd.Color);
+        var i = Reserve(texture);
+        _vertices[i] = new VertexPositionColorTexture(new Vector3(cmd.P0.X, cmd.P0.Y, 0f), color, new XnaVector2(cmd.UV0.X, cmd.UV0.Y));
+        _vertices[i + 1] = new VertexPositionColorTexture(new Vector3(cmd.P1.X, cmd.P1.Y, 0f), color, new XnaVector2(cmd.UV1.X, cmd.UV1.Y));
+        _vertices[i + 2] = new VertexPositionColorTexture(new Vector3(cmd.P2.X, cmd.P2.Y, 0f), color, new XnaVector2(cmd.UV2.X, cmd.UV2.Y));
+        _vertices[i + 3] = new VertexPositionColorTexture(new Vector3(cmd.P3.X, cmd.P3.Y, 0f), color, new XnaVector2(cmd.UV3.X, cmd.UV3.Y));
+    }
+
+    private void DrawText(in UIDrawCommand cmd)
+    {
+        if (cmd.Text is null || cmd.TextLength <= 0)
+        {
+            return;
+        }
+
+        var font = _fonts.Get(cmd.FontSize, cmd.Bold, out var scale);
+        if (font is null)
+        {
+            return;
+        }
+
+        var text = new StringSegment(cmd.Text, cmd.TextStart, cmd.TextLength);
+        var at = new XnaVector2(cmd.P0.X, cmd.P0.Y);
+        var size = new XnaVector2(scale * cmd.ScaleX, scale);
+        var cos = MathF.Cos(cmd.Rotation);
+        var sin = MathF.Sin(cmd.Rotation);
+        if ((cmd.Effect & UILabelEffect.Shadow) != 0)
+        {
+            var shadow = cmd.EffectColor;
+            shadow.A *= 0.6f;
+            var d = MathF.Max(1f, cmd.EffectDistance);
+            var offset = Turn(new XnaVector2(d * 0.6f, d * 1.2f), cos, sin);
+            font.DrawText(this, text, at + offset, Premultiplied(shadow), cmd.Rotation, XnaVector2.Zero, size);
+        }
+
+        if ((cmd.Effect & UILabelEffect.Outline) != 0)
+        {
+            var rim = Premultiplied(cmd.EffectColor);
+            var d = MathF.Max(1f, cmd.EffectDistance);
+            foreach (var dir in OutlineDirections)
+            {
+                font.DrawText(this, text, at + Turn(dir * d, cos, sin), rim, cmd.Rotation, XnaVector2.Zero, size);
+            }
+        }
+
+        font.DrawText(this, text, at, Premultiplied(cmd.Color), cmd.Rotation, XnaVector2.Zero, size);
+    }
+
+    private static XnaVector2 Turn(XnaVector2 v, float cos, float sin) => new((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
+
+    private Rectangle ClipRect(ScreenRect clip)
+    {
+        var x0 = (int)MathF.Floor(clip.X);
+        var y0 = (int)MathF.Floor(clip.Y);
+        var x1 = (int)MathF.Ceiling(clip.XMax);
+        var y1 = (int)MathF.Ceiling(clip.YMax);
+        return Rectangle.Intersect(new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)), _viewport);
+    }
+
+    private void SetClip(Rectangle clip)
+    {
+        if (clip != _batchClip)
+        {
+            Flush();
+            _batchClip = clip;
+        }
+    }
+
+    /// <summary>The first of four vertex slots for a quad with <paramref name="texture"/>, flushing first if the texture changes or the batch is full.</summary>
+    private int Reserve(Texture2D texture)
+    {
+        if (!ReferenceEquals(texture, _batchTexture) || _quads >= MaxQuads)
+        {
+            Flush();
+            _batchTexture = texture;
+        }
+
+        return _quads++ * 4;
+    }
+
+    private void Flush()
+    {
+        if (_quads == 0 || _batchTexture is null)
+        {
+            _quads = 0;
+            return;
+        }
+
+        if (_batchClip.Width > 0 && _batchClip.Height > 0)
+        {
+            _device.ScissorRectangle = _batchClip;
+            _effect.Texture = _batchTexture;
+            foreach (var pass in _effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+            }
+
+            Batches++;
+            QuadsDrawn += _quads;
+        }
+
+        _quads = 0;
+    }
+
+    private Texture2D TextureOf(TextureData data)
+    {
+        if (!_textures.TryGetValue(data, out var gpu))
+        {
+            gpu = new GpuTexture(data);
+            _textures[data] = gpu;
+        }
+
+        return gpu.Update(_device);
+    }
+}

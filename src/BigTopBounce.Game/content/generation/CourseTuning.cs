@@ -1,0 +1,48 @@
+using GameKit;
+
+namespace BigTopBounce.Game.Content.Generation;
+
+/// <summary>Every tuning value of the endless course in one place: complexity, spacing, items, background. docs/course-tuning.md explains them.</summary>
+internal static class CourseTuning
+{
+    // Complexity: one step per interval of the run's furthest distance, up to the maximum.
+    public const int MaxComplexity = 12;
+    public const float IncreaseComplexityInterval = 25f;
+
+    // Spacing between the right edge of one obstacle and the left edge of the next: the base gap, widened by the
+    // range, whose ends grow by rate × complexity at every step (so by rate × n(n+1)/2 after n steps) up to the limit.
+    public const float DistanceBetweenObstacles = 2.0f;
+    public static readonly RangeFloat StartDistanceRange = new(0.2f, 0.3f);
+    public static readonly RangeFloat LimitDistanceRange = new(0.5f, 1.6f);
+    public static readonly RangeFloat SpeedChangeDistanceRange = new(0.01f, 0.03f);
+
+    /// <summary>Centre of the opening stretch's first ball: a first (weaker) jump beyond the start stand.</summary>
+    public const float OpeningFirstBallX = 4.6f;
+
+    /// <summary>How far ahead of (and behind) the performer the course exists.</summary>
+    public const float GenerationDistance = 22f;
+
+    // Centres of the cleansing triggers behind and ahead of the performer, and their width. Both lie beyond the
+    // generation distance; the front one also beyond the furthest a container laid out at that distance can reach,
+    // so nothing is taken off as soon as it is made.
+    public const float BackCleansingOffset = 30f;
+    public const float FrontCleansingOffset = 46f;
+    public const float CleansingWidth = 4f;
+
+    // Pool sizes: enough that nothing is copied during play.
+    public const int BallCopies = 18;
+    public const int PropCopies = 8;
+    public const int CoinCopies = 64;
+    public const int PowerUpCopies = 3;
+    public const int ParticleCopies = 4;
+    public const int BackgroundCopies = 6;
+
+    // Power-up boxes: appearance distances at coefficient 0 (no upgrade) and 1 (best upgrade).
+    public static readonly RangeFloat PowerUpMaxAppearance = new(60f, 140f);
+    public static readonly RangeFloat PowerUpMinAppearance = new(25f, 60f);
+
+    // The jump tempo: squat duration from the start of a run to full complexity.
+    public const float MaxSquatDelay = 0.45f;
+    public const float MinSquatDelay = 0.3f;
+    public const float UpLimitComplexity = 10f;
+}

@@ -1,0 +1,28 @@
+using BigTopBounce.Game.Bodies;
+
+namespace BigTopBounce.Game.Persistence;
+
+// What the player data reads from the performer: the run's distance, the ragdoll state and event, the character.
+public sealed partial class PlayerData
+{
+    [System.NonSerialized] private System.Action<bool>? m_enableRagdoll;
+
+    private void SubscribeToPerformer() => BodyController.OnEnabledRagdoll += m_enableRagdoll = OnEnableRagdoll;
+
+    private void UnsubscribeFromPerformer() => BodyController.OnEnabledRagdoll -= m_enableRagdoll;
+
+    private static double ReadRunDistance() => BodyController.HasInstance ? BodyController.Instance.CurrDistance : 0d;
+
+    private static bool IsPerformerRagdoll() => BodyController.HasInstance && BodyController.Instance.ActiveBody is { IsRagdoll: true };
+
+    private static string CurrentCharacterName() =>
+        BodyController.HasInstance && BodyController.Instance.ActiveBody is { } body ? body.CharacterName : BodyController.DefaultCharacterName;
+
+    private static void SwitchCharacter(string characterName)
+    {
+        if (BodyController.HasInstance)
+        {
+            BodyController.Instance.ChangeCharacter(characterName);
+        }
+    }
+}

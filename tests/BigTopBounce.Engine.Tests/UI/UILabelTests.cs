@@ -1,0 +1,106 @@
+using System.Numerics;
+using BigTopBounce.Engine.Rendering;
+using BigTopBounce.Engine.UI;
+
+namespace BigTopBounce.Engine.Tests.UI;
+
+public sealed class UILabelTests : IDisposable
+{
+    private const float Char = ApproximateTextMetrics.CharacterWidth;
+    private readonly UIFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Theory]
+    [InlineData("plain", "plain", "-")]
+    [InlineData("[ff0000]red[-] plain", "red plain", "FF0000FF:3 -:6")]
+    [InlineData("BuyFor [F0E8ADFF]300", "BuyFor 300", "-:7 F0E8ADFF:3")]
+    [InlineData("[00ff00]a[0000ff]b[-]c[-]d", "abcd", "00FF00FF:1 0000FFFF:1 00FF00FF:1 -:1")]
+    [InlineData("x[-]y", "xy", "-:1 -:1")]
+    [InlineData("[abc] [12345] [ff00zz]", "[abc] [12345] [ff00zz]", "-")]
+    [InlineData("ends with [ff0000", "ends with [ff0000", "-")]
+    public void Colour_marks_are_taken_out_of_the_text_and_become_spans(string text, string shown, string spans)
+    {
+        var list = new List<UITextSpan>();
+        Assert.Equal(shown, UIColorMarks.Parse(text, list));
+        var described = string.Join(' ', list.Select(s => (s.HasColor ? s.Color.ToHex() : "-") + (spans == "-" ? string.Empty : ":" + s.Length)));
+        Assert.Equal(spans, described);
+        Assert.Equal(shown.Length, list.Sum(s => s.Length));
+    }
+
+    [Fact]
+    public void A_coloured_price_is_drawn_as_its_own_run_right_after_the_caption()
+    {
+        var label = _ui.Widget<UILabel>("Caption", Vector2.Zero, 600f, 60f, collider: false);
+        label.FontSize = 20;
+        label.Alignment = UITextAlignment.Left;
+        label.Text = "BuyFor [F0E8ADFF]300";
+        _ui.Frame();
+
+        var runs = _ui.DrawList.Commands.ToArray().Where(c => c.Kind == UIDrawKind.Text).ToArray();
+        Assert.Equal(["BuyFor ", "300"], runs.Select(r => r.RunText));
+        Assert.Equal(Color.White, runs[0].Color);
+        Assert.Equal("F0E8ADFF", runs[1].Color.ToHex());
+
+        // Six letters and a space ahead of the price, in pixels at 1280x720 (one pixel a unit).
+        var caption = (6 * Char * 20f) + (ApproximateTextMetrics.NarrowWidth * 20f);
+        Assert.Equal(caption, runs[1].P0.X - runs[0].P0.X, 3);
+        Assert.Equal(runs[0].P0.Y, runs[1].P0.Y);
+    }
+
+    [Fact]
+    public void Text_wraps_at_words_and_shrinks_until_it_fits()
+    {
+        var label = _ui.Widget<UILabel>("Hint", Vector2.Zero, 10 * Char * 20f, 20f * ApproximateTextMetrics.LineSpacing * 2f, collider: false);
+        label.FontSize = 20;
+        label.Text = "land on your feet";
+        Assert.Equal(2, label.Runs.Select(r => r.Y).Distinct().Count());
+        Assert.Equal(20f, label.PrintedFontSize);
+
+        // Three lines do not fit into two: the font gets smaller until the text fits.
+        label.Text = "land on your feet or your hands";
+        Assert.True(label.PrintedFontSize < 20f);
+        Assert.True(label.PrintedSize.Y <= label.Height + 0.01f && label.PrintedSize.X <= label.Width + 0.01f);
+    }
+
+    [Fact]
+    public void Resize_and_clamp_modes_follow_the_text()
+    {
+        var free = _ui.Widget<UILabel>("Free", Vector2.Zero, 10f, 10f, collider: false);
+        free.FontSize = 10;
+        free.Overflow = UILabelOverflow.ResizeFreely;
+        free.Text = "12.5 m";
+        Assert.Equal(MathF.Ceiling(free.PrintedSize.X), free.Width);
+        Assert.Single(free.Runs);
+
+        var clamp = _ui.Widget<UILabel>("Clamp", Vector2.Zero, 5 * Char * 10f, 10f * ApproximateTextMetrics.LineSpacing, collider: false);
+        clamp.FontSize = 10;
+        clamp.Overflow = UILabelOverflow.ClampContent;
+        clamp.Text = "aaaa bbbb cccc";
+        Assert.Equal("aaaa", clamp.ShownText[clamp.Runs[0].Start..(clamp.Runs[0].Start + clamp.Runs[0].Length)]);
+        Assert.Single(clamp.Runs);
+    }
+
+    [Fact]
+    public void Outline_and_alpha_reach_the_draw_list()
+    {
+        var panel = _ui.RootObject.AddComponent<UIPanel>();
+        panel.Alpha = 0.5f;
+        var label = _ui.Widget<UILabel>("Title", new Vector2(0f, 100f), 400f, 60f, collider: false);
+        label.Text = "Big Top";
+        label.Effect = UILabelEffect.Outline;
+        label.EffectDistance = 3f;
+        label.Color = new Color(1f, 0.8f, 0.2f, 0.8f);
+        _ui.Frame();
+
+        var run = Assert.Single(_ui.DrawList.Commands.ToArray(), c => c.Kind == UIDrawKind.Text);
+        Assert.Equal(0.4f, run.Color.A, 4);
+        Assert.Equal(UILabelEffect.Outline, run.Effect);
+        Assert.Equal(3f, run.EffectDistance, 3);
+        Assert.Equal(0.4f, run.EffectColor.A, 3);
+        Assert.Equal(32f, run.FontSize, 3);
+
+        // Above the centre of the screen (y down in the list).
+        Assert.True(run.P0.Y < 360f - 100f + 30f);
+    }
+}
