@@ -4,6 +4,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.Hosting;
 using BigTopBounce.Game;
 using BigTopBounce.Game.Content;
+using BigTopBounce.Game.Content.TestCourse;
 
 namespace BigTopBounce;
 
@@ -17,9 +18,12 @@ public static class Program
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG (offscreen if there is no display)." };
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Where the save and the other files live." };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator.", DefaultValueFactory = _ => 1 };
+        var character = new Option<string?>("--character") { Description = "Play this character for this launch (Clown, Monkey or Director); the save keeps its own." };
+        var mouseSteering = new Option<bool>("--mouse-steering") { Description = "Let the mouse's horizontal position steer, besides the keys and the gamepad." };
+        var testCourse = new Option<bool>("--test-course") { Description = "Play the hand-laid test course (the stand and a row of balls at growing gaps)." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse,
         };
 
         root.SetAction(parse => Run(new LaunchOptions(
@@ -27,7 +31,10 @@ public static class Program
             Math.Max(0, parse.GetValue(frames)),
             parse.GetValue(screenshot)?.FullName,
             parse.GetValue(dataDir)?.FullName,
-            parse.GetValue(seed))));
+            parse.GetValue(seed),
+            parse.GetValue(character),
+            parse.GetValue(mouseSteering),
+            parse.GetValue(testCourse))));
         return root.Parse(args).Invoke();
     }
 
@@ -45,6 +52,8 @@ public static class Program
         }
 
         GameLaunchOptions.Seed = options.Seed;
+        GameLaunchOptions.Character = options.Character;
+        TestCourseOptions.Enabled = options.TestCourse;
         Log.Info($"Big Top Bounce: data in {DataDirectory.Path}");
 
         // Ctrl+C and SIGTERM end the game the normal way, so the quit notifications (and the save) still run.

@@ -198,6 +198,7 @@ public sealed class MonoGameHost : Game
         _scene = new SceneRenderer(GraphicsDevice);
         _blit = new SpriteBatch(GraphicsDevice);
         Text = new TextRenderer(GraphicsDevice, Log.Warning);
+        DesktopInput.MouseSteering = _options.MouseSteering;
         _loop.InputSource ??= new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
         _clock.Start();
         _lastTick = _clock.Elapsed;
