@@ -27,7 +27,8 @@ public sealed class BounceBotTests(ITestOutputHelper output)
         output.WriteLine(report.ToText());
         var run = Assert.Single(report.Runs);
         Assert.Equal("rest", run.End);
-        Assert.True(run.LowestBoneY > -0.05f, $"a bone went {run.LowestBoneY} below the floor");
+        Assert.True(run.LowestBoneY > -0.2f, $"a bone went {run.LowestBoneY} below the floor");
+        Assert.True(run.RestLowestBoneY > -0.02f, $"a bone rests {run.RestLowestBoneY} below the floor");
         Assert.True(run.DeepestBallPenetration < 0.05f, $"a bone went {run.DeepestBallPenetration} into a ball");
     }
 }

@@ -15,6 +15,9 @@ internal sealed class BounceBot : IInputSource
     /// <summary>Height of the hips above the spring's top when the analyzer sends the feet onto it (the feet then hang about half a unit above it).</summary>
     public const float HipHeightOnLanding = 1.3f;
 
+    /// <summary>The same when landing upside down on the hands.</summary>
+    public const float HipHeightOnHandLanding = 1.5f;
+
     private const float MaxLean = 60f;
     private const float LeanStep = 0.25f;
 
@@ -29,6 +32,11 @@ internal sealed class BounceBot : IInputSource
     private int m_direction = 1;
     private BodyAction? m_plannedAction;
     private float m_aimError;
+    private int m_jumps;
+    private bool m_flip;
+
+    /// <summary>Every how many jumps the bot turns a half somersault and lands on its hands (0: never).</summary>
+    public int FlipEvery { get; init; }
 
     /// <param name="seed">The seed of the bot's aim errors.</param>
     /// <param name="steer">Whether the bot tilts at all.</param>
@@ -62,6 +70,8 @@ internal sealed class BounceBot : IInputSource
         m_direction = 1;
         m_plannedAction = null;
         m_squats = 0;
+        m_jumps = 0;
+        m_flip = false;
     }
 
     public void Poll(ref InputSnapshot snapshot)
@@ -102,6 +112,12 @@ internal sealed class BounceBot : IInputSource
     /// <summary>Signed tilt of the body's up from the world's up, degrees, positive towards +x.</summary>
     public static float WorldLean(Body body) => MathUtil.SignedAngle(body.BodyUp, MathUtil.Up, Vector3.UnitZ);
 
+    /// <summary>Signed tilt of the direction the next push goes in (the feet's up when on the hands), degrees, positive towards +x.</summary>
+    public static float LaunchLean(Body body) => MathUtil.SignedAngle(LaunchDirection(body), MathUtil.Up, Vector3.UnitZ);
+
+    private static Vector3 LaunchDirection(Body body) =>
+        body.BodyOrientationStateUnderInfluenceAction == Body.OrientationState.Bottom ? body.FeedUp : body.BodyAbsUp;
+
     private float ChooseTilt()
     {
         if (!BodyController.HasInstance || BodyController.Instance.ActiveBody is not { } body || !body.IsAlive() || body.IsRagdoll)
@@ -124,20 +140,21 @@ internal sealed class BounceBot : IInputSource
                 Plan(body, squatting ? action : null);
             }
 
-            var error = m_targetLean - WorldLean(body);
+            var error = m_targetLean - LaunchLean(body);
             return MathF.Abs(error) < 0.3f ? 0f : TiltForRate(Math.Clamp(error * 1.2f, -10f, 10f));
         }
 
         if (state is Body.State.Jump or Body.State.Fall or Body.State.PreparationAction)
         {
             m_hasPlan = false;
-            var phi = WorldLean(body);
+
+            // Upright (or, for a somersault, upside down) well before the landing: close the gap in about a quarter of a second.
+            var phi = Mathf.DeltaAngle(m_flip ? 180f : 0f, WorldLean(body));
             if (MathF.Abs(phi) < 1.5f)
             {
                 return 0f;
             }
 
-            // Upright again well before the landing: close the lean in about a quarter of a second.
             var rate = -phi / (BodyRotationalBehavior.SpinPerRate * 0.25f);
             return TiltForRate(Math.Clamp(rate, -10f, 10f));
         }
@@ -166,12 +183,14 @@ internal sealed class BounceBot : IInputSource
             m_direction = 1;
         }
 
+        m_jumps++;
+        m_flip = FlipEvery > 0 && m_jumps % FlipEvery == 0;
         var target = balls[m_targetIndex];
         var start = squat is BodySquatAction s ? s.RootPositionTo : body.Position;
         // On the stand this is already the weaker force of a run's first push.
         var force = body.JumpForce;
         var model = FlightModel.Of(body);
-        var y = target.SpringTop + HipHeightOnLanding;
+        var y = target.SpringTop + (m_flip ? HipHeightOnHandLanding : HipHeightOnLanding);
         var bestLean = 0f;
         var bestError = float.PositiveInfinity;
         for (var lean = -MaxLean; lean <= MaxLean; lean += LeanStep)

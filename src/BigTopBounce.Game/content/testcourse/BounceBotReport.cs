@@ -43,6 +43,7 @@ internal sealed class BounceBotReport
                 w.WriteString("end", r.End);
                 w.WriteNumber("ragdollRestSeconds", Math.Round(r.RagdollRestSeconds, 2));
                 w.WriteNumber("lowestBoneY", Math.Round(r.LowestBoneY, 3));
+                w.WriteNumber("restLowestBoneY", Math.Round(r.RestLowestBoneY, 3));
                 w.WriteNumber("deepestBallPenetration", Math.Round(r.DeepestBallPenetration, 3));
                 w.WriteEndObject();
             }
@@ -68,11 +69,11 @@ internal sealed class BounceBotReport
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("seed  distance  bounces  coins  game s   frames  wall s  end    rest s  lowest bone y  ball penetration");
+        sb.AppendLine("seed  distance  bounces  coins  game s   frames  wall s  end      rest s  lowest bone y (at rest)  ball penetration");
         foreach (var r in Runs)
         {
-            sb.AppendLine(string.Format(c, "{0,4}  {1,8:0.00}  {2,7}  {3,5}  {4,6:0.0}  {5,7}  {6,6:0.00}  {7,-5}  {8,6:0.00}  {9,13:0.000}  {10,16:0.000}",
-                r.Seed, r.Distance, r.Bounces, r.Coins, r.GameSeconds, r.Frames, r.WallSeconds, r.End, r.RagdollRestSeconds, r.LowestBoneY, r.DeepestBallPenetration));
+            sb.AppendLine(string.Format(c, "{0,4}  {1,8:0.00}  {2,7}  {3,5}  {4,6:0.0}  {5,7}  {6,6:0.00}  {7,-7}  {8,6:0.00}  {9,13:0.000} ({10:0.000})  {11,16:0.000}",
+                r.Seed, r.Distance, r.Bounces, r.Coins, r.GameSeconds, r.Frames, r.WallSeconds, r.End, r.RagdollRestSeconds, r.LowestBoneY, r.RestLowestBoneY, r.DeepestBallPenetration));
         }
 
         sb.AppendLine(string.Format(c, "total: {0} runs, {1} bounces (fewest in a run {2}), {3} coins, best distance {4:0.00}, {5:0.0} game s, {6} frames, {7:0.00} wall s",
@@ -81,6 +82,11 @@ internal sealed class BounceBotReport
     }
 
     /// <summary>One run: from the start stand until the ragdoll rests ("rest") or the time cap ("cap").</summary>
+    /// <remarks>
+    /// The ragdoll figures: how long it took from the switch to rest, the lowest a bone's centre went (below 0 is
+    /// into the floor; bones sink a little at a hard impact), the lowest at rest, and the deepest a bone's centre
+    /// went inside a ball.
+    /// </remarks>
     internal sealed record RunFigures(int Seed, float Distance, int Bounces, int Coins, double GameSeconds, int Frames, double WallSeconds, string End,
-        double RagdollRestSeconds, float LowestBoneY, float DeepestBallPenetration);
+        double RagdollRestSeconds, float LowestBoneY, float RestLowestBoneY, float DeepestBallPenetration);
 }

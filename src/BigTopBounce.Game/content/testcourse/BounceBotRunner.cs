@@ -126,8 +126,16 @@ public static class BounceBotRunner
         watch.Stop();
         var distance = BodyController.HasInstance ? BodyController.Instance.MaxDistance : 0f;
         var rest = ended() && ragdollAt >= 0f ? Time.GameTime - ragdollAt : 0f;
+        var restLowest = 0f;
+        if (ragdollAt >= 0f && BodyController.HasInstance && BodyController.Instance.ActiveBody is { } rested)
+        {
+            var unused = 0f;
+            restLowest = float.PositiveInfinity;
+            Penetration(rested, ref restLowest, ref unused);
+        }
+
         return new BounceBotReport.RunFigures(seed, distance, runner.Bounces, 0, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds,
-            ended() ? "rest" : (maxBounces > 0 && runner.Bounces >= maxBounces ? "bounces" : "cap"), rest, float.IsPositiveInfinity(lowest) ? 0f : lowest, deepest);
+            ended() ? "rest" : (maxBounces > 0 && runner.Bounces >= maxBounces ? "bounces" : "cap"), rest, float.IsPositiveInfinity(lowest) ? 0f : lowest, restLowest, deepest);
     }
 
     // How far any bone's centre has gone below the floor or into a ball (should stay about zero: nothing passes through).

@@ -94,7 +94,8 @@ internal readonly struct FlightModel(float mass, float drag, float gravity, int 
             a += direction * force / (applyForceDelta * k) / Mass;
         }
 
-        v = (v + (a * dt)) / (1f + (Drag * dt));
+        // Drag takes its share of the velocity the step starts with; the step's accelerations come on top.
+        v = (v / (1f + (Drag * dt))) + (a * dt);
         p += v * dt;
     }
 }
