@@ -21,9 +21,10 @@ public static class Program
         var character = new Option<string?>("--character") { Description = "Play this character for this launch (Clown, Monkey or Director); the save keeps its own." };
         var mouseSteering = new Option<bool>("--mouse-steering") { Description = "Let the mouse's horizontal position steer, besides the keys and the gamepad." };
         var testCourse = new Option<bool>("--test-course") { Description = "Play the hand-laid test course (the stand and a row of balls at growing gaps)." };
+        var autoPlay = new Option<bool>("--autoplay") { Description = "Let a bot play the endless course run after run (for watching and screenshots)." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse, autoPlay,
         };
 
         root.SetAction(parse => Run(new LaunchOptions(
@@ -34,7 +35,8 @@ public static class Program
             parse.GetValue(seed),
             parse.GetValue(character),
             parse.GetValue(mouseSteering),
-            parse.GetValue(testCourse))));
+            parse.GetValue(testCourse),
+            parse.GetValue(autoPlay))));
         return root.Parse(args).Invoke();
     }
 
@@ -54,6 +56,7 @@ public static class Program
         GameLaunchOptions.Seed = options.Seed;
         GameLaunchOptions.Character = options.Character;
         TestCourseOptions.Enabled = options.TestCourse;
+        Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay;
         Log.Info($"Big Top Bounce: data in {DataDirectory.Path}");
 
         // Ctrl+C and SIGTERM end the game the normal way, so the quit notifications (and the save) still run.
