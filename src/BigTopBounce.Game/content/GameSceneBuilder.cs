@@ -28,12 +28,13 @@ internal static class GameSceneBuilder
         AddState(machine, "MainMenu");
 
         StageBuilder.Build();
+        Characters.PerformerSceneBuilder.Build();
         if (Scene.Find("StartStand") is { } startStand)
         {
-            Generation.CourseContent.BuildScene(startStand);
+            // The hand-laid test course replaces the generated one.
+            Generation.CourseContent.BuildScene(startStand, generate: !TestCourse.TestCourseOptions.Enabled);
         }
 
-        Characters.PerformerSceneBuilder.Build();
         GuiBuilder.Build();
         TestCourse.TestCourseOptions.BuildIfEnabled();
     }
