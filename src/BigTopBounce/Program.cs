@@ -17,17 +17,24 @@ public static class Program
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG (offscreen if there is no display)." };
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Where the save and the other files live." };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator.", DefaultValueFactory = _ => 1 };
+        var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed,
+            headless, frames, screenshot, dataDir, seed, window,
         };
 
-        root.SetAction(parse => Run(new LaunchOptions(
-            parse.GetValue(headless),
-            Math.Max(0, parse.GetValue(frames)),
-            parse.GetValue(screenshot)?.FullName,
-            parse.GetValue(dataDir)?.FullName,
-            parse.GetValue(seed))));
+        root.SetAction(parse =>
+        {
+            var (width, height) = LaunchOptions.ParseWindowSize(parse.GetValue(window));
+            return Run(new LaunchOptions(
+                parse.GetValue(headless),
+                Math.Max(0, parse.GetValue(frames)),
+                parse.GetValue(screenshot)?.FullName,
+                parse.GetValue(dataDir)?.FullName,
+                parse.GetValue(seed),
+                width,
+                height));
+        });
         return root.Parse(args).Invoke();
     }
 
