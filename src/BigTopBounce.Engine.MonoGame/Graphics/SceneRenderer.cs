@@ -18,6 +18,13 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const int PruneInterval = 600;
 
+    // A cached delegate: List.Sort through an IComparer wraps the comparer in a new delegate on every call.
+    private static readonly Comparison<BlendedItem> BackToFront = static (x, y) =>
+    {
+        var q = x.Queue.CompareTo(y.Queue);
+        return q != 0 ? q : y.DistanceSquared.CompareTo(x.DistanceSquared);
+    };
+
     private static readonly XnaMatrix FlipZ = XnaMatrix.CreateScale(1f, 1f, -1f);
     private static readonly BlendState AdditiveBlend = new()
     {
@@ -40,7 +47,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Light> _point = [];
     private readonly Plane[] _planes = new Plane[6];
     private readonly Light?[] _usedPoint = new Light?[3];
-    private readonly BlendedItemComparer _blendedComparer = new();
     private int _frame;
 
     public SceneRenderer(GraphicsDevice device)
@@ -222,7 +228,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (_blended.Count > 0)
         {
-            _blended.Sort(_blendedComparer);
+            _blended.Sort(BackToFront);
             foreach (var item in _blended)
             {
                 var mr = item.Renderer;
@@ -397,13 +403,4 @@ internal sealed class SceneRenderer : IDisposable
     };
 
     private readonly record struct BlendedItem(MeshRenderer Renderer, float DistanceSquared, int Queue);
-
-    private sealed class BlendedItemComparer : IComparer<BlendedItem>
-    {
-        public int Compare(BlendedItem x, BlendedItem y)
-        {
-            var q = x.Queue.CompareTo(y.Queue);
-            return q != 0 ? q : y.DistanceSquared.CompareTo(x.DistanceSquared);
-        }
-    }
 }
