@@ -21,19 +21,21 @@ namespace BigTopBounce.Engine.MonoGame.UI;
 public sealed class UiRenderer : IFontStashRenderer2, IDisposable
 {
     private const int MaxQuads = 2048;
+    private const int PruneInterval = 600;
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
-    private readonly Dictionary<TextureData, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuCache<TextureData, GpuTexture> _textures = new(static t => new GpuTexture(t));
     private readonly Texture2D _white;
     private readonly FontFaces _fonts;
     private Texture2D? _batchTexture;
     private Rectangle _batchClip;
     private Rectangle _viewport;
     private int _quads;
+    private int _frame;
 
     public UiRenderer(GraphicsDevice device, Action<string>? log = null)
     {
@@ -104,6 +106,12 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     public void Draw(UIDrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        if (++_frame % PruneInterval == 0)
+        {
+            // Textures no widget has drawn with for a while (a closed screen's, a replaced picture) leave the GPU.
+            _textures.Prune(_frame, PruneInterval);
+        }
+
         QuadsDrawn = 0;
         Batches = 0;
         var vp = _device.Viewport;
@@ -143,12 +151,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
-        {
-            t.Dispose();
-        }
-
-        _textures.Clear();
+        _textures.Dispose();
         _white.Dispose();
         _effect.Dispose();
         _rasterizer.Dispose();
@@ -274,12 +277,6 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
 
     private Texture2D TextureOf(TextureData data)
     {
-        if (!_textures.TryGetValue(data, out var gpu))
-        {
-            gpu = new GpuTexture(data);
-            _textures[data] = gpu;
-        }
-
-        return gpu.Update(_device);
+        return _textures.Get(data, _frame).Update(_device);
     }
 }
