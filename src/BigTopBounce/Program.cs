@@ -22,21 +22,28 @@ public static class Program
         var mouseSteering = new Option<bool>("--mouse-steering") { Description = "Let the mouse's horizontal position steer, besides the keys and the gamepad." };
         var testCourse = new Option<bool>("--test-course") { Description = "Play the hand-laid test course (the stand and a row of balls at growing gaps)." };
         var autoPlay = new Option<bool>("--autoplay") { Description = "Let a bot play the endless course run after run (for watching and screenshots)." };
+        var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse, autoPlay,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse, window, autoPlay,
         };
 
-        root.SetAction(parse => Run(new LaunchOptions(
-            parse.GetValue(headless),
-            Math.Max(0, parse.GetValue(frames)),
-            parse.GetValue(screenshot)?.FullName,
-            parse.GetValue(dataDir)?.FullName,
-            parse.GetValue(seed),
-            parse.GetValue(character),
-            parse.GetValue(mouseSteering),
-            parse.GetValue(testCourse),
-            parse.GetValue(autoPlay))));
+        root.SetAction(parse =>
+        {
+            var (width, height) = LaunchOptions.ParseWindowSize(parse.GetValue(window));
+            return Run(new LaunchOptions(
+                parse.GetValue(headless),
+                Math.Max(0, parse.GetValue(frames)),
+                parse.GetValue(screenshot)?.FullName,
+                parse.GetValue(dataDir)?.FullName,
+                parse.GetValue(seed),
+                width,
+                height,
+                parse.GetValue(character),
+                parse.GetValue(mouseSteering),
+                parse.GetValue(testCourse),
+                parse.GetValue(autoPlay)));
+        });
         return root.Parse(args).Invoke();
     }
 

@@ -140,8 +140,10 @@ internal sealed class BounceBot : IInputSource
                 Plan(body, squatting ? action : null);
             }
 
-            var error = m_targetLean - LaunchLean(body);
-            return MathF.Abs(error) < 0.3f ? 0f : TiltForRate(Math.Clamp(error * 1.2f, -10f, 10f));
+            // The body turns with the rate of the frame before (it updates ahead of the controller), so the lean
+            // still owed to that rate is taken off the error; a far lean turns at about 40 degrees a second per unit.
+            var error = m_targetLean - LaunchLean(body) - (40f * body.AngularVelocity * Time.DeltaTime);
+            return MathF.Abs(error) < 0.3f ? 0f : TiltForRate(Math.Clamp(error * 0.6f, -10f, 10f));
         }
 
         if (state is Body.State.Jump or Body.State.Fall or Body.State.PreparationAction)
