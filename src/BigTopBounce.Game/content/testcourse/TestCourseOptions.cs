@@ -27,6 +27,17 @@ public static class TestCourseOptions
     /// <summary>Start the next run by itself once a ragdoll has come to rest (off for the bot, which restarts runs itself).</summary>
     public static bool AutoRestart { get; set; } = true;
 
+    /// <summary>Back to the launch defaults: off, no bot, restarting (a fresh scene in tests).</summary>
+    internal static void Reset()
+    {
+        Enabled = false;
+        OnScreenControls = false;
+        AutoRestart = true;
+        BotSeed = 0;
+        BotFlipEvery = 0;
+        BotSteerBounces = 0;
+    }
+
     /// <summary>Called by the game scene's builder after the stage and the performer.</summary>
     internal static void BuildIfEnabled()
     {

@@ -57,6 +57,9 @@ public sealed class TestCourseRunner : SceneObjectBase
             GameSystem.Instance.State = GameSystem.GameState.Play;
         }
 
+        // As a restart does: the screen's fade goes at once, the run is in view from its first frame.
+        ScreenFade.Current?.StartFadeOut(null, true, 0f);
+
         if (AngleDirectionHelper.HasInstance)
         {
             AngleDirectionHelper.Instance.SceneObject.SetActive(true);
@@ -83,7 +86,11 @@ public sealed class TestCourseRunner : SceneObjectBase
         }
     }
 
-    protected override void Start() => BeginRun();
+    protected override void Start()
+    {
+        TestCourseBuilder.Dress(MyTransform);
+        BeginRun();
+    }
 
     protected override void Update()
     {
