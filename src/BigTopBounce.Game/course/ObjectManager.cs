@@ -31,9 +31,10 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
     internal float m_generationDistance = 20f;
     [NonSerialized] private LocationObject? m_leftObstacle;
     [NonSerialized] private LocationObject? m_rightObstacle;
-    [NonSerialized] private readonly List<LocationObject> m_activeObstacles = [];
-    [NonSerialized] private readonly List<LocationObject.LocationObjectData> m_cachedBackObjects = [];
-    [NonSerialized] private readonly List<LocationObject.LocationObjectData> m_cachedFrontObjects = [];
+    [NonSerialized] private readonly List<LocationObject> m_activeObstacles = new(128);
+    // Room for every record of a long run up front, so taking things off the course never grows a list mid-run.
+    [NonSerialized] private readonly List<LocationObject.LocationObjectData> m_cachedBackObjects = new(4096);
+    [NonSerialized] private readonly List<LocationObject.LocationObjectData> m_cachedFrontObjects = new(512);
     [NonSerialized] private GenerationParametersHolder[] m_generationParamHolders = [];
     [NonSerialized] private readonly List<GenerationParametersHolder> m_activeGenerationParamHolders = [];
     [NonSerialized] private RangeFloat m_distanceRangeBeetwenObstacle;

@@ -130,6 +130,22 @@ public static class CourseContent
             pulls.AddComponent<PullManager>();
         }
 
+        var warmer = pulls.AddComponent<PoolWarmer>();
+        var names = new List<string>();
+        foreach (var (name, _) in BallTemplates.Sizes)
+        {
+            names.Add(name);
+        }
+
+        foreach (var (name, _) in CourseProps.Drums)
+        {
+            names.Add(name);
+        }
+
+        names.Add(ItemManager.CoinPullName);
+        names.Add(BackgroundManager.BackgroundPullName);
+        warmer.m_pullNames = [.. names];
+
         var creator = pulls.AddComponent<CreatePulls>();
         var parameters = new CreatePulls.PullParams[PoolFolders.Length];
         for (var i = 0; i < parameters.Length; i++)
