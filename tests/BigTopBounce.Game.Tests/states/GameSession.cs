@@ -69,7 +69,10 @@ internal sealed class GameSession : IDisposable
     /// <summary>Clicks the active button of that name through the pointer (press this frame, release the next).</summary>
     public void Click(string name)
     {
-        Assert.True(Input.FindButton(name) is not null, $"no active button {name} in {CurrentName}");
+        var button = Input.FindButton(name);
+        Assert.True(button is not null, $"no active button {name} in {CurrentName}");
+        var hit = UISystem.Current?.HitTest(ScriptedInput.ScreenPoint(button)!.Value);
+        Assert.True(ReferenceEquals(hit, button.SceneObject), $"{name} is covered by {hit?.Name ?? "nothing"} in {CurrentName}");
         Input.Next(s => s.Click(name));
         Frames(2);
     }
