@@ -112,7 +112,7 @@ public sealed class ScreenLabelTests
         Assert.Equal("0m", text.Text);
 
         var start = BodyController.Instance.CurrDistance;
-        s.Body!.CharacterRoot!.Position += new Vector3(12.9f - start, 0f, 0f);
+        s.Body!.Root!.Position += new Vector3(12.9f - start, 0f, 0f);
         s.Frames(2);
         Assert.InRange(BodyController.Instance.CurrDistance, 12.85f, 12.95f);
         Assert.Equal("12m", text.Text);
