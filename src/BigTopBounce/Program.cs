@@ -21,20 +21,27 @@ public static class Program
         var character = new Option<string?>("--character") { Description = "Play this character for this launch (Clown, Monkey or Director); the save keeps its own." };
         var mouseSteering = new Option<bool>("--mouse-steering") { Description = "Let the mouse's horizontal position steer, besides the keys and the gamepad." };
         var testCourse = new Option<bool>("--test-course") { Description = "Play the hand-laid test course (the stand and a row of balls at growing gaps)." };
+        var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse, window,
         };
 
-        root.SetAction(parse => Run(new LaunchOptions(
-            parse.GetValue(headless),
-            Math.Max(0, parse.GetValue(frames)),
-            parse.GetValue(screenshot)?.FullName,
-            parse.GetValue(dataDir)?.FullName,
-            parse.GetValue(seed),
-            parse.GetValue(character),
-            parse.GetValue(mouseSteering),
-            parse.GetValue(testCourse))));
+        root.SetAction(parse =>
+        {
+            var (width, height) = LaunchOptions.ParseWindowSize(parse.GetValue(window));
+            return Run(new LaunchOptions(
+                parse.GetValue(headless),
+                Math.Max(0, parse.GetValue(frames)),
+                parse.GetValue(screenshot)?.FullName,
+                parse.GetValue(dataDir)?.FullName,
+                parse.GetValue(seed),
+                width,
+                height,
+                parse.GetValue(character),
+                parse.GetValue(mouseSteering),
+                parse.GetValue(testCourse)));
+        });
         return root.Parse(args).Invoke();
     }
 

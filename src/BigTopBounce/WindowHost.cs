@@ -12,6 +12,8 @@ internal static class WindowHost
     {
         var hostOptions = new HostOptions
         {
+            Width = options.Width,
+            Height = options.Height,
             Frames = options.Frames,
             ScreenshotFile = options.Screenshot,
             MouseSteering = options.MouseSteering,

@@ -25,23 +25,35 @@ internal static class GameSceneBuilder
 
         var machine = new SceneObject("StateMachine");
         machine.AddComponent<StateMachine>();
-        AddState(machine, "MainMenu");
+        AddState<MainMenuState>(machine, "MainMenu");
+        AddState<OptionsState>(machine, "Options");
+        AddState<StoreState>(machine, "Store");
+        var play = AddState<PlayState>(machine, "Play");
+        AddState<BriefState>(machine, "Brief");
+        AddState<PauseState>(machine, "Pause");
+        AddState<GameOverState>(machine, "GameOver");
+        AddState<RestartState>(machine, "Restart");
 
         StageBuilder.Build();
+        Characters.PerformerSceneBuilder.Build();
         if (Scene.Find("StartStand") is { } startStand)
         {
-            Generation.CourseContent.BuildScene(startStand);
+            // The hand-laid test course replaces the generated one.
+            Generation.CourseContent.BuildScene(startStand, generate: !TestCourse.TestCourseOptions.Enabled);
         }
 
-        Characters.PerformerSceneBuilder.Build();
         GuiBuilder.Build();
+        play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
         TestCourse.TestCourseOptions.BuildIfEnabled();
+        Views.InputScript.InstallFromEnvironment();
     }
 
-    private static void AddState(SceneObject machine, string name)
+    private static T AddState<T>(SceneObject machine, string name) where T : IState, new()
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(machine.Transform, false);
-        obj.AddComponent<IState>().m_stateName = name;
+        var state = obj.AddComponent<T>();
+        state.m_stateName = name;
+        return state;
     }
 }

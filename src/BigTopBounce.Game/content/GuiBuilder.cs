@@ -27,6 +27,7 @@ internal static class GuiBuilder
 
     public static void Build()
     {
+        Views.ScreenViews.Register();
         var rootObject = new SceneObject("UI Root");
         rootObject.AddComponent<UIRoot>();
 
@@ -34,7 +35,7 @@ internal static class GuiBuilder
         safe.AddComponent<UIWidget>().SetAnchor(null, 0f, 0f, 0f, 0f);
         safe.AddComponent<AnchorUpdateResizeToSafeArea>().m_uiRoot = rootObject.GetComponent<UIRoot>();
 
-        Group(safe, "Screen", ScreenTemplates);
+        var screen = Group(safe, "Screen", ScreenTemplates);
         var window = Group(safe, "Window", WindowTemplates);
         var popup = Group(safe, "Popup", PopupTemplates);
 
@@ -51,6 +52,7 @@ internal static class GuiBuilder
         under.m_viewGroupPopup = popup;
         under.m_depthWhenPopup = DepthUnderWindow;
         under.m_depthWhenWindow = DepthUnderPopup;
+        Views.ScreenViews.Preload(screen);
     }
 
     private static UIViewGroup Group(SceneObject parent, string name, string templates)

@@ -74,6 +74,7 @@ public sealed class TestCourseRunner : SceneObjectBase
 
     protected override void Awake()
     {
+        StandDownGenerator();
         if (!m_subscribed)
         {
             m_subscribed = true;
@@ -131,7 +132,26 @@ public sealed class TestCourseRunner : SceneObjectBase
         }
     }
 
-    // The course has no generator yet: a reset brings back every ball, burst or not, and ends its spring's cycle.
+    // The hand-laid balls are the whole course: the generator lays nothing next to them and the cleansing
+    // triggers take nothing off (the bot runs back along the row). Pools, background, flag and tempo stay.
+    private static void StandDownGenerator()
+    {
+        if (!ObjectManager.HasInstance)
+        {
+            return;
+        }
+
+        var manager = ObjectManager.Instance;
+        manager.m_beginContainer = null;
+        manager.m_generationDistance = float.NegativeInfinity;
+        manager.UseParamHolders([]);
+        if (manager.m_cleansingTriggerRoot is { } triggers)
+        {
+            triggers.SceneObject.SetActive(false);
+        }
+    }
+
+    // The course has no generator here: a reset brings back every ball, burst or not, and ends its spring's cycle.
     private void ResetBalls()
     {
         for (var i = 0; i < MyTransform.ChildCount; i++)

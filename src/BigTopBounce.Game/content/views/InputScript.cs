@@ -1,0 +1,74 @@
+using System.Globalization;
+using BigTopBounce.Engine;
+using BigTopBounce.Engine.UI;
+
+namespace BigTopBounce.Game.Content.Views;
+
+/// <summary>Reads a script for <see cref="ScriptedInput"/> from the environment variable BIGTOPBOUNCE_INPUT_SCRIPT and plays it over the devices (screenshot runs walk through the screens this way).</summary>
+/// <remarks>
+/// Steps are separated by ";", each "FRAME COMMAND [ARGUMENT]": click NAME, back, submit, nav +1|-1, steer X|off,
+/// focus-lost, focus-back, lang LANGUAGE, state NAME. Frames count from the start of the game scene. A step that cannot
+/// be read is logged and skipped; nothing else changes.
+/// </remarks>
+internal static class InputScript
+{
+    public const string Variable = "BIGTOPBOUNCE_INPUT_SCRIPT";
+
+    /// <summary>Wraps the loop's input source in the script of the environment, if there is one.</summary>
+    public static void InstallFromEnvironment()
+    {
+        var text = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrWhiteSpace(text) || GameLoop.Current is not { } loop)
+        {
+            return;
+        }
+
+        var input = new ScriptedInput(loop.InputSource);
+        var steps = Parse(text, input);
+        loop.InputSource = input;
+        Log.Info($"[InputScript] Playing {steps} scripted input steps.");
+    }
+
+    /// <summary>Adds the steps of <paramref name="text"/> to <paramref name="input"/>; returns how many were read.</summary>
+    public static int Parse(string text, ScriptedInput input)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(input);
+        var count = 0;
+        foreach (var raw in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = raw.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 0)
+            {
+                Log.Warning($"[InputScript] Cannot read the step '{raw}'; skipped.");
+                continue;
+            }
+
+            var argument = parts.Length > 2 ? parts[2] : string.Empty;
+            Action<ScriptedInput>? step = parts[1] switch
+            {
+                "click" when argument.Length > 0 => s => s.Click(argument),
+                "back" => static s => s.Back(),
+                "submit" => static s => s.Submit(),
+                "nav" => s => s.Navigate(argument.StartsWith('-') ? -1 : 1),
+                "steer" => s => s.Steer(float.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : null),
+                "focus-lost" => static _ => GameLoop.Current?.NotifyPause(true),
+                "focus-back" => static _ => GameLoop.Current?.NotifyPause(false),
+                "lang" when argument.Length > 0 => _ => Localization.Language = argument,
+                "state" when argument.Length > 0 => _ => { if (StateMachine.HasInstance) { StateMachine.Instance.EnableState(argument); } },
+                _ => null,
+            };
+
+            if (step is null)
+            {
+                Log.Warning($"[InputScript] Unknown step '{raw}'; skipped.");
+                continue;
+            }
+
+            input.At(frame, step);
+            count++;
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,32 @@
+using BigTopBounce.Engine;
+using BigTopBounce.Game.UI;
+
+namespace BigTopBounce.Game.Content.Views;
+
+/// <summary>Registers the templates of the game's screens, windows and popups in the view groups' resource folders, and places the views the states need from the start.</summary>
+internal static class ScreenViews
+{
+    public static void Register()
+    {
+        ScreenTexts.Load();
+        Template(GuiBuilder.ScreenTemplates, MainMenuScreen.Name, () => MainMenuScreen.Build().SceneObject);
+        Template(GuiBuilder.ScreenTemplates, GameScreen.Name, () => GameScreen.Build().SceneObject);
+        Template(GuiBuilder.ScreenTemplates, GameOverScreen.Name, () => GameOverScreen.Build().SceneObject);
+        Template(GuiBuilder.WindowTemplates, PauseWindow.Name, () => PauseWindow.Build().SceneObject);
+        Template(GuiBuilder.WindowTemplates, BriefWindow.Name, () => BriefWindow.Build().SceneObject);
+        Template(GuiBuilder.PopupTemplates, QuitPopup.Name, () => QuitPopup.Build().SceneObject);
+        Template(GuiBuilder.PopupTemplates, NotEnoughCoinsPopup.Name, () => NotEnoughCoinsPopup.Build().SceneObject);
+    }
+
+    /// <summary>
+    /// Places the in-game and game-over screens at once: the play state drives the game screen's remaining label, and the
+    /// game-over view must be listening before the first run ends (the new-best event comes before the view is shown).
+    /// </summary>
+    public static void Preload(UIViewGroup screens)
+    {
+        screens.LoadView(GameScreen.Name);
+        screens.LoadView(GameOverScreen.Name);
+    }
+
+    private static void Template(string folder, string name, Func<object> build) => Resources.Register($"{folder}/{name}", build);
+}
