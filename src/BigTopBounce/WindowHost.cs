@@ -16,6 +16,7 @@ internal static class WindowHost
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotFile = options.Screenshot,
+            MouseSteering = options.MouseSteering,
 
             // A screenshot run is a measurement: the same frames whatever the machine's speed.
             FixedDeltaSeconds = options.Screenshot is not null ? 1d / 60d : null,

@@ -39,6 +39,7 @@ public sealed class GameFixture : IDisposable
         Loop.Dispose();
         Log.RemoveSink(LogSink);
         GameLoop.RethrowExceptions = false;
+        Content.TestCourse.TestCourseOptions.Reset();
         StateMachine.ResetEvents();
         GameSystem.ResetStatics();
         BodyController.ResetEvents();

@@ -5,7 +5,8 @@ namespace BigTopBounce.Benchmarks.Physics;
 /// <summary>One physics step of an 11-capsule ragdoll with its joints, 40 static boxes and 20 trigger coins: the engine's physics against bare Jitter2.</summary>
 /// <remarks>
 /// "Awake" drops the ragdoll again every 100 steps so it is always falling or tumbling; "Asleep" lets it come to rest first.
-/// The setup also times single steps and prints mean, median and p99 microseconds and bytes per step ("// PhysicsStep" lines in the log).
+/// The setup also times single steps and prints mean, median, p95 and p99 microseconds and bytes per step ("// PhysicsStep" lines in
+/// the log); one step in a hundred re-drops the ragdoll (teleports every bone), which is what the p99 of "Awake" mostly shows.
 /// </remarks>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks

@@ -15,6 +15,13 @@ internal static class Convert
 
     public static XnaColor ToXna(this EngineColor c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
 
+    /// <summary>Clamped and premultiplied by alpha, as premultiplied blending (SpriteBatch's AlphaBlend, the UI batch) expects.</summary>
+    public static XnaColor ToXnaPremultiplied(this EngineColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
     public static Microsoft.Xna.Framework.Matrix ToXna(this in System.Numerics.Matrix4x4 m) => new(
         m.M11, m.M12, m.M13, m.M14,
         m.M21, m.M22, m.M23, m.M24,

@@ -18,6 +18,13 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const int PruneInterval = 600;
 
+    // A cached delegate: List.Sort through an IComparer wraps the comparer in a new delegate on every call.
+    private static readonly Comparison<BlendedItem> BackToFront = static (x, y) =>
+    {
+        var q = x.Queue.CompareTo(y.Queue);
+        return q != 0 ? q : y.DistanceSquared.CompareTo(x.DistanceSquared);
+    };
+
     private static readonly XnaMatrix FlipZ = XnaMatrix.CreateScale(1f, 1f, -1f);
     private static readonly BlendState AdditiveBlend = new()
     {
@@ -32,17 +39,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BasicEffect _effect;
     private readonly SkyGradient _sky;
     private readonly ParticleRenderer _particles;
-    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<TextureData, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Mesh, int> _meshLastUse = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _pruneScratch = [];
+    private readonly GpuCache<Mesh, GpuMesh> _meshes = new(static m => new GpuMesh(m), static m => m.IsDestroyed);
+    private readonly GpuCache<TextureData, GpuTexture> _textures = new(static t => new GpuTexture(t));
     private readonly List<Camera> _cameras = [];
     private readonly List<BlendedItem> _blended = [];
     private readonly List<Light> _directional = [];
     private readonly List<Light> _point = [];
     private readonly Plane[] _planes = new Plane[6];
     private readonly Light?[] _usedPoint = new Light?[3];
-    private readonly BlendedItemComparer _blendedComparer = new();
     private int _frame;
 
     public SceneRenderer(GraphicsDevice device)
@@ -60,6 +64,8 @@ internal sealed class SceneRenderer : IDisposable
     public int Culled { get; private set; }
 
     public int CachedMeshCount => _meshes.Count;
+
+    public int CachedTextureCount => _textures.Count;
 
     /// <summary>Draws every enabled camera in depth order; with no camera, clears to the sky's horizon colour.</summary>
     public void Render(Scene? scene)
@@ -81,24 +87,16 @@ internal sealed class SceneRenderer : IDisposable
 
         if (_frame % PruneInterval == 0)
         {
-            Prune();
+            // Buffers of meshes destroyed or unused for a while go, and so do textures no material draws with any more.
+            _meshes.Prune(_frame, PruneInterval);
+            _textures.Prune(_frame, PruneInterval);
         }
     }
 
     public void Dispose()
     {
-        foreach (var m in _meshes.Values)
-        {
-            m.Dispose();
-        }
-
-        foreach (var t in _textures.Values)
-        {
-            t.Dispose();
-        }
-
-        _meshes.Clear();
-        _textures.Clear();
+        _meshes.Dispose();
+        _textures.Dispose();
         _effect.Dispose();
         _sky.Dispose();
         _particles.Dispose();
@@ -230,7 +228,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (_blended.Count > 0)
         {
-            _blended.Sort(_blendedComparer);
+            _blended.Sort(BackToFront);
             foreach (var item in _blended)
             {
                 var mr = item.Renderer;
@@ -243,13 +241,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Draw(MeshRenderer renderer, Mesh mesh, Material material, Bounds bounds)
     {
-        if (!_meshes.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh(mesh);
-            _meshes.Add(mesh, gpu);
-        }
-
-        _meshLastUse[mesh] = _frame;
+        var gpu = _meshes.Get(mesh, _frame);
         if (!gpu.Update(_device))
         {
             return;
@@ -273,14 +265,8 @@ internal sealed class SceneRenderer : IDisposable
         var texture = material.MainTexture;
         if (texture is not null)
         {
-            if (!_textures.TryGetValue(texture, out var gpuTexture))
-            {
-                gpuTexture = new GpuTexture(texture);
-                _textures.Add(texture, gpuTexture);
-            }
-
             e.TextureEnabled = true;
-            e.Texture = gpuTexture.Update(_device);
+            e.Texture = _textures.Get(texture, _frame).Update(_device);
             _device.SamplerStates[0] = texture.Smooth
                 ? (texture.Wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp)
                 : (texture.Wrap ? SamplerState.PointWrap : SamplerState.PointClamp);
@@ -416,37 +402,5 @@ internal sealed class SceneRenderer : IDisposable
         _ => _effect.DirectionalLight2,
     };
 
-    private void Prune()
-    {
-        // Buffers of meshes destroyed or unused for a while go; a mesh that comes back is simply uploaded again.
-        _pruneScratch.Clear();
-        foreach (var (mesh, last) in _meshLastUse)
-        {
-            if (mesh.IsDestroyed || _frame - last > PruneInterval)
-            {
-                _pruneScratch.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in _pruneScratch)
-        {
-            if (_meshes.Remove(mesh, out var gpu))
-            {
-                gpu.Dispose();
-            }
-
-            _meshLastUse.Remove(mesh);
-        }
-    }
-
     private readonly record struct BlendedItem(MeshRenderer Renderer, float DistanceSquared, int Queue);
-
-    private sealed class BlendedItemComparer : IComparer<BlendedItem>
-    {
-        public int Compare(BlendedItem x, BlendedItem y)
-        {
-            var q = x.Queue.CompareTo(y.Queue);
-            return q != 0 ? q : y.DistanceSquared.CompareTo(x.DistanceSquared);
-        }
-    }
 }

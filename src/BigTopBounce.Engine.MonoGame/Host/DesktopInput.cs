@@ -4,26 +4,19 @@ namespace BigTopBounce.Engine.MonoGame.Host;
 
 /// <summary>Keyboard, gamepad and mouse turned into the engine's input snapshot.</summary>
 /// <remarks>
-/// The sideways tilt (accelerometer x, -1..1) follows whichever device was used last: Left/Right or A/D,
-/// the left stick, or the mouse's x across the window. It is low-pass filtered like a phone's sensor, so a
-/// key press ramps the tilt in over a tenth of a second instead of jumping. Escape is the back key;
-/// the left mouse button is the touch.
+/// The sideways tilt (accelerometer x, -1..1) comes from Left/Right or A/D, else the left stick, else the
+/// mouse's x across the window when mouse steering is on; <see cref="TiltEmulator"/> ramps it like a tilted
+/// phone (0.15 s to full). Escape is the back key; the left mouse button is the touch.
 /// </remarks>
 internal sealed class DesktopInput : IInputSource
 {
-    /// <summary>Time constant of the tilt filter in seconds.</summary>
-    internal const float TiltSmoothing = 0.1f;
-
-    private const float StickDeadZone = 0.15f;
-
+    private readonly TiltEmulator _tilt = new();
     private readonly Func<bool> _isActive;
     private readonly Func<(int Width, int Height)> _windowSize;
     private readonly Func<(int Width, int Height)> _targetSize;
     private KeyboardState _previousKeys;
     private MouseState _previousMouse;
     private GamePadState _previousPad;
-    private Source _tiltSource = Source.None;
-    private float _tilt;
 
     public DesktopInput(Func<bool> isActive, Func<(int Width, int Height)> windowSize, Func<(int Width, int Height)> targetSize)
     {
@@ -32,13 +25,8 @@ internal sealed class DesktopInput : IInputSource
         _targetSize = targetSize;
     }
 
-    private enum Source
-    {
-        None,
-        Keys,
-        Stick,
-        Mouse,
-    }
+    /// <summary>Whether the mouse's horizontal position steers (an option; keys and stick always do).</summary>
+    public static bool MouseSteering { get; set; }
 
     public void Poll(ref InputSnapshot snapshot)
     {
@@ -51,36 +39,16 @@ internal sealed class DesktopInput : IInputSource
 
         var keySteer = (Down(keys, Keys.Right) || Down(keys, Keys.D) ? 1f : 0f) - (Down(keys, Keys.Left) || Down(keys, Keys.A) ? 1f : 0f);
         var stick = pad.IsConnected ? pad.ThumbSticks.Left.X : 0f;
-        if (MathF.Abs(stick) < StickDeadZone)
-        {
-            stick = 0f;
-        }
-
         var mouseInside = active && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < winW && mouse.Y < winH;
-        if (keySteer != 0f)
+        var mouseX = mouseInside && winW > 0 ? (mouse.X + 0.5f) / winW : float.NaN;
+        _tilt.MouseSteering = MouseSteering;
+        if (!active)
         {
-            _tiltSource = Source.Keys;
-        }
-        else if (stick != 0f)
-        {
-            _tiltSource = Source.Stick;
-        }
-        else if (mouseInside && (mouse.X != _previousMouse.X || mouse.Y != _previousMouse.Y))
-        {
-            _tiltSource = Source.Mouse;
+            _tilt.Reset();
         }
 
-        var steer = _tiltSource switch
-        {
-            Source.Keys => keySteer,
-            Source.Stick => stick,
-            Source.Mouse when mouseInside && winW > 0 => Math.Clamp(((mouse.X + 0.5f) / winW * 2f) - 1f, -1f, 1f),
-            _ => 0f,
-        };
-
-        _tilt = Filter(_tilt, steer, Time.UnscaledDeltaTime);
-        snapshot.Steer = steer;
-        snapshot.Acceleration = new System.Numerics.Vector3(_tilt, -MathF.Sqrt(MathF.Max(0f, 1f - (_tilt * _tilt))), 0f);
+        snapshot.Steer = _tilt.ChooseSteer(keySteer, stick, mouseX);
+        _tilt.Apply(ref snapshot, Time.UnscaledDeltaTime);
 
         snapshot.BackKeyDown |= Pressed(keys, _previousKeys, Keys.Escape) || (pad.IsConnected && pad.Buttons.Back == ButtonState.Pressed && _previousPad.Buttons.Back == ButtonState.Released);
         snapshot.SubmitDown |= Pressed(keys, _previousKeys, Keys.Enter) || Pressed(keys, _previousKeys, Keys.Space)
@@ -107,19 +75,6 @@ internal sealed class DesktopInput : IInputSource
         _previousKeys = keys;
         _previousMouse = mouse;
         _previousPad = pad;
-    }
-
-    /// <summary>First-order low-pass step towards <paramref name="target"/>.</summary>
-    internal static float Filter(float current, float target, float deltaSeconds)
-    {
-        if (deltaSeconds <= 0f)
-        {
-            return current;
-        }
-
-        var k = 1f - MathF.Exp(-deltaSeconds / TiltSmoothing);
-        var next = current + ((target - current) * k);
-        return MathF.Abs(next - target) < 1e-4f ? target : next;
     }
 
     private static bool Down(in KeyboardState keys, Keys key) => keys.IsKeyDown(key);

@@ -147,8 +147,15 @@ public sealed class MonoGameHost : Game
                 }
 
                 SettleForReading(target);
-                using var stream = File.Create(file);
-                target.SaveAsPng(stream, width, height);
+
+                // Written aside and moved into place, so a failed save never leaves half a picture under the name.
+                var temporary = file + ".tmp";
+                using (var stream = File.Create(temporary))
+                {
+                    target.SaveAsPng(stream, width, height);
+                }
+
+                File.Move(temporary, file, overwrite: true);
             }
             finally
             {
@@ -198,6 +205,7 @@ public sealed class MonoGameHost : Game
         _scene = new SceneRenderer(GraphicsDevice);
         _blit = new SpriteBatch(GraphicsDevice);
         Text = new TextRenderer(GraphicsDevice, Log.Warning);
+        DesktopInput.MouseSteering = _options.MouseSteering;
         _loop.InputSource ??= new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
         _clock.Start();
         _lastTick = _clock.Elapsed;

@@ -1,7 +1,7 @@
+using BigTopBounce.Engine.MonoGame.Graphics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using EngineColor = BigTopBounce.Engine.Rendering.Color;
-using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace BigTopBounce.Engine.MonoGame.Text;
@@ -13,15 +13,8 @@ namespace BigTopBounce.Engine.MonoGame.Text;
 /// </remarks>
 public sealed class TextRenderer : IDisposable
 {
-    private static readonly XnaVector2[] OutlineOffsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
-    ];
-
     private readonly SpriteBatch _batch;
-    private readonly FontSystem? _bold;
-    private readonly FontSystem? _regular;
+    private readonly FontFaces _fonts;
     private bool _began;
 
     public TextRenderer(GraphicsDevice device, Action<string>? log = null)
@@ -33,31 +26,13 @@ public sealed class TextRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(device);
         _batch = new SpriteBatch(device);
-        if (!FontLocator.TryFind(fontDirectories, out var family, out var boldPath, out var regularPath))
-        {
-            log?.Invoke("[TextRenderer] No usable font found (looked for Comfortaa, Quicksand, DejaVu Sans); text will not be drawn.");
-            return;
-        }
-
-        try
-        {
-            _bold = Load(boldPath);
-            _regular = boldPath == regularPath ? _bold : Load(regularPath);
-            FontFamily = family;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-        {
-            log?.Invoke($"[TextRenderer] Font {boldPath} could not be loaded ({e.Message}); text will not be drawn.");
-            _bold?.Dispose();
-            _bold = null;
-            _regular = null;
-        }
+        _fonts = new FontFaces(fontDirectories, nameof(TextRenderer), "text", log);
     }
 
     /// <summary>The family in use ("Comfortaa", "Quicksand", "DejaVu Sans"...), empty when none was found.</summary>
-    public string FontFamily { get; } = string.Empty;
+    public string FontFamily => _fonts.Family;
 
-    public bool IsAvailable => _bold is not null;
+    public bool IsAvailable => _fonts.IsAvailable;
 
     /// <summary>Starts a batch of strings over whatever is in the render target.</summary>
     public void Begin()
@@ -96,26 +71,26 @@ public sealed class TextRenderer : IDisposable
         var at = new XnaVector2(position.X, position.Y);
         var rim = effectColor ?? new EngineColor(0.09f, 0.05f, 0.04f, 1f);
         rim.A *= color.A;
-        var rimColor = ToXna(rim);
+        var rimColor = rim.ToXnaPremultiplied();
         var size = font.FontSize;
         if ((effect & TextEffect.Shadow) != 0)
         {
             var offset = MathF.Max(1f, MathF.Round(size * 0.07f));
             var shadow = rim;
             shadow.A *= 0.6f;
-            font.DrawText(_batch, text, at + new XnaVector2(offset, offset * 1.2f), ToXna(shadow));
+            font.DrawText(_batch, text, at + new XnaVector2(offset, offset * 1.2f), shadow.ToXnaPremultiplied());
         }
 
         if ((effect & TextEffect.Outline) != 0)
         {
             var width = MathF.Max(1f, size * 0.06f);
-            foreach (var o in OutlineOffsets)
+            foreach (var o in FontFaces.OutlineDirections)
             {
                 font.DrawText(_batch, text, at + (o * width), rimColor);
             }
         }
 
-        font.DrawText(_batch, text, at, ToXna(color));
+        font.DrawText(_batch, text, at, color.ToXnaPremultiplied());
     }
 
     /// <summary>Width and height in pixels of <paramref name="text"/> at that size.</summary>
@@ -137,31 +112,8 @@ public sealed class TextRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        if (!ReferenceEquals(_regular, _bold))
-        {
-            _regular?.Dispose();
-        }
-
-        _bold?.Dispose();
+        _fonts.Dispose();
     }
 
-    private static FontSystem Load(string path)
-    {
-        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 });
-        system.AddFont(File.ReadAllBytes(path));
-        return system;
-    }
-
-    private static XnaColor ToXna(EngineColor c)
-    {
-        // SpriteBatch's AlphaBlend expects premultiplied colours.
-        var a = Math.Clamp(c.A, 0f, 1f);
-        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
-    }
-
-    private DynamicSpriteFont? Font(float sizePixels, bool bold)
-    {
-        var system = bold ? _bold : _regular;
-        return system?.GetFont(MathF.Max(1f, MathF.Round(sizePixels)));
-    }
+    private DynamicSpriteFont? Font(float sizePixels, bool bold) => _fonts.Get(sizePixels, bold, out _);
 }

@@ -1,3 +1,4 @@
+using BigTopBounce.Engine.MonoGame.Text;
 using BigTopBounce.Engine.UI;
 
 namespace BigTopBounce.Engine.MonoGame.UI;
@@ -5,10 +6,10 @@ namespace BigTopBounce.Engine.MonoGame.UI;
 /// <summary>Measures UI text with the fonts the renderer draws with, so labels wrap and align to what is really drawn.</summary>
 internal sealed class FontStashTextMetrics : IUITextMetrics
 {
-    private readonly UiFonts _fonts;
+    private readonly FontFaces _fonts;
     private readonly ApproximateTextMetrics _fallback = new();
 
-    public FontStashTextMetrics(UiFonts fonts) => _fonts = fonts;
+    public FontStashTextMetrics(FontFaces fonts) => _fonts = fonts;
 
     public float MeasureWidth(string text, int start, int length, float fontSize, bool bold)
     {

@@ -1,3 +1,4 @@
+using BigTopBounce.Engine.MonoGame.Text;
 using BigTopBounce.Engine.MonoGame.Graphics;
 using BigTopBounce.Engine.MonoGame.Host;
 using BigTopBounce.Engine.Rendering;
@@ -6,7 +7,6 @@ using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineColor = BigTopBounce.Engine.Rendering.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -21,25 +21,21 @@ namespace BigTopBounce.Engine.MonoGame.UI;
 public sealed class UiRenderer : IFontStashRenderer2, IDisposable
 {
     private const int MaxQuads = 2048;
-
-    private static readonly XnaVector2[] OutlineDirections =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
-    ];
+    private const int PruneInterval = 600;
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
-    private readonly Dictionary<TextureData, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuCache<TextureData, GpuTexture> _textures = new(static t => new GpuTexture(t));
     private readonly Texture2D _white;
-    private readonly UiFonts _fonts;
+    private readonly FontFaces _fonts;
     private Texture2D? _batchTexture;
     private Rectangle _batchClip;
     private Rectangle _viewport;
     private int _quads;
+    private int _frame;
 
     public UiRenderer(GraphicsDevice device, Action<string>? log = null)
     {
@@ -47,7 +43,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData([XnaColor.White]);
-        _fonts = new UiFonts(log);
+        _fonts = new FontFaces(FontLocator.SearchDirectories(), nameof(UiRenderer), "UI text", log);
         for (var i = 0; i < MaxQuads; i++)
         {
             var v = (short)(i * 4);
@@ -110,6 +106,12 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     public void Draw(UIDrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        if (++_frame % PruneInterval == 0)
+        {
+            // Textures no widget has drawn with for a while (a closed screen's, a replaced picture) leave the GPU.
+            _textures.Prune(_frame, PruneInterval);
+        }
+
         QuadsDrawn = 0;
         Batches = 0;
         var vp = _device.Viewport;
@@ -149,12 +151,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
-        {
-            t.Dispose();
-        }
-
-        _textures.Clear();
+        _textures.Dispose();
         _white.Dispose();
         _effect.Dispose();
         _rasterizer.Dispose();
@@ -170,16 +167,10 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         _vertices[i + 3] = bottomLeft;
     }
 
-    private static XnaColor Premultiplied(EngineColor c)
-    {
-        var a = Math.Clamp(c.A, 0f, 1f);
-        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
-    }
-
     private void DrawQuad(in UIDrawCommand cmd)
     {
         var texture = cmd.Texture is null ? _white : TextureOf(cmd.Texture);
-        var color = Premultiplied(cmd.Color);
+        var color = cmd.Color.ToXnaPremultiplied();
         var i = Reserve(texture);
         _vertices[i] = new VertexPositionColorTexture(new Vector3(cmd.P0.X, cmd.P0.Y, 0f), color, new XnaVector2(cmd.UV0.X, cmd.UV0.Y));
         _vertices[i + 1] = new VertexPositionColorTexture(new Vector3(cmd.P1.X, cmd.P1.Y, 0f), color, new XnaVector2(cmd.UV1.X, cmd.UV1.Y));
@@ -211,20 +202,20 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
             shadow.A *= 0.6f;
             var d = MathF.Max(1f, cmd.EffectDistance);
             var offset = Turn(new XnaVector2(d * 0.6f, d * 1.2f), cos, sin);
-            font.DrawText(this, text, at + offset, Premultiplied(shadow), cmd.Rotation, XnaVector2.Zero, size);
+            font.DrawText(this, text, at + offset, shadow.ToXnaPremultiplied(), cmd.Rotation, XnaVector2.Zero, size);
         }
 
         if ((cmd.Effect & UILabelEffect.Outline) != 0)
         {
-            var rim = Premultiplied(cmd.EffectColor);
+            var rim = cmd.EffectColor.ToXnaPremultiplied();
             var d = MathF.Max(1f, cmd.EffectDistance);
-            foreach (var dir in OutlineDirections)
+            foreach (var dir in FontFaces.OutlineDirections)
             {
                 font.DrawText(this, text, at + Turn(dir * d, cos, sin), rim, cmd.Rotation, XnaVector2.Zero, size);
             }
         }
 
-        font.DrawText(this, text, at, Premultiplied(cmd.Color), cmd.Rotation, XnaVector2.Zero, size);
+        font.DrawText(this, text, at, cmd.Color.ToXnaPremultiplied(), cmd.Rotation, XnaVector2.Zero, size);
     }
 
     private static XnaVector2 Turn(XnaVector2 v, float cos, float sin) => new((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
@@ -286,12 +277,6 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
 
     private Texture2D TextureOf(TextureData data)
     {
-        if (!_textures.TryGetValue(data, out var gpu))
-        {
-            gpu = new GpuTexture(data);
-            _textures[data] = gpu;
-        }
-
-        return gpu.Update(_device);
+        return _textures.Get(data, _frame).Update(_device);
     }
 }

@@ -212,18 +212,11 @@ public sealed class Animator : Behaviour
         _fadeDuration = 0f;
     }
 
+    /// <summary>Fades from the current state (frozen blends are not kept: a fade interrupted by another starts from the newer state).</summary>
     private void BeginFade(int index, float duration)
     {
-        if (_previous >= 0 && _fadeElapsed < _fadeDuration * 0.5f)
-        {
-            // Interrupting a fresh fade: keep fading out the older state, the one mostly on screen.
-        }
-        else
-        {
-            _previous = _current;
-            _previousTime = _currentTime;
-        }
-
+        _previous = _current;
+        _previousTime = _currentTime;
         _current = index;
         _currentTime = 0f;
         _fadeDuration = duration;

@@ -7,37 +7,16 @@ namespace BigTopBounce.Engine;
 /// <summary>A box given by its centre and full size in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    public override Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                GeometryChanged();
-            }
-        }
-    }
 
     /// <summary>Full edge lengths along the local axes.</summary>
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size != value)
-            {
-                _size = value;
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref _size, value);
     }
 
-    public override Bounds Bounds => new Bounds(_center, Vector3.Abs(_size)).Transform(Transform.LocalToWorldMatrix);
+    public override Bounds Bounds => new Bounds(Center, Vector3.Abs(_size)).Transform(Transform.LocalToWorldMatrix);
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new ColliderBoxShape(this, ScaledSize(scale).ToJ());
 

@@ -7,49 +7,21 @@ namespace BigTopBounce.Engine;
 /// <summary>A capsule along a local axis: <see cref="Height"/> is the full length including both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
 
-    public override Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                GeometryChanged();
-            }
-        }
-    }
-
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref _radius, value);
     }
 
     /// <summary>Full length from cap tip to cap tip; below twice the radius the capsule is a sphere.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height != value)
-            {
-                _height = value;
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref _height, value);
     }
 
     /// <summary>The local axis the capsule lies along: 0 = X, 1 = Y, 2 = Z.</summary>
@@ -64,11 +36,7 @@ public sealed class CapsuleCollider : Collider
                 return;
             }
 
-            if (_direction != value)
-            {
-                _direction = value;
-                GeometryChanged();
-            }
+            SetGeometry(ref _direction, value);
         }
     }
 
@@ -79,7 +47,7 @@ public sealed class CapsuleCollider : Collider
             var t = Transform;
             var (radius, half) = Scaled(t.LossyScale);
             var axis = t.TransformDirection(Axis(_direction)) * half;
-            var c = t.TransformPoint(_center);
+            var c = t.TransformPoint(Center);
             var a = c + axis;
             var b = c - axis;
             return Bounds.FromMinMax(Vector3.Min(a, b) - new Vector3(radius), Vector3.Max(a, b) + new Vector3(radius));

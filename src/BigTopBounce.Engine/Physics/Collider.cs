@@ -16,6 +16,7 @@ public abstract class Collider : Behaviour
 {
     private bool _isTrigger;
     private PhysicMaterial? _material;
+    private Vector3 _center;
 
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal bool Registered;
@@ -113,7 +114,11 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The collider's local centre, in its object's space.</summary>
-    public abstract Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set => SetGeometry(ref _center, value);
+    }
 
     /// <summary>World axis-aligned box around the collider at its transform's current placement (computed even while disabled).</summary>
     public abstract Bounds Bounds { get; }
@@ -159,6 +164,17 @@ public abstract class Collider : Behaviour
         if (Registered)
         {
             World?.OnGeometryChanged(this);
+        }
+    }
+
+    /// <summary>Sets a size or centre field; the shape is rebuilt only when the value really changed.</summary>
+    protected void SetGeometry<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            GeometryChanged();
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class PhysicMaterial : Asset
 
     public PhysicMaterialCombine FrictionCombine { get; set; } = PhysicMaterialCombine.Average;
 
+    /// <summary>Kept for the assets: the solver holds one restitution per body, so bounciness always combines as the larger of the two.</summary>
     public PhysicMaterialCombine BounceCombine { get; set; } = PhysicMaterialCombine.Average;
 
     internal static float Combine(float a, PhysicMaterialCombine modeA, float b, PhysicMaterialCombine modeB)

@@ -8,6 +8,7 @@ namespace BigTopBounce.Engine;
 /// The simulation runs over Jitter2 in the loop's fixed steps (0.02 s, 8 substeps, deterministic solve,
 /// single thread). Queries see the colliders where the last step left them (a transform moved since then
 /// counts from the next step), with shape changes applied. Settings are global and survive scene loads.
+/// The physics types live in the engine's root namespace, beside the scene types they work with.
 /// </remarks>
 public static class Physics
 {

@@ -96,14 +96,13 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
             return;
         }
 
+        // Friction is read by every solver pass, so the pair's own rule applies. Restitution is taken when the contact is
+        // made, before this event: it comes from the bodies (the larger of the two, see SurfaceBounciness).
         var m1 = c1.SharedMaterial;
         var m2 = c2.SharedMaterial;
-        data.Friction = PhysicMaterial.Combine(
+        data.Friction = MathF.Max(0f, PhysicMaterial.Combine(
             m1?.DynamicFriction ?? DefaultFriction, m1?.FrictionCombine ?? PhysicMaterialCombine.Average,
-            m2?.DynamicFriction ?? DefaultFriction, m2?.FrictionCombine ?? PhysicMaterialCombine.Average);
-        data.Restitution = Math.Clamp(PhysicMaterial.Combine(
-            m1?.Bounciness ?? 0f, m1?.BounceCombine ?? PhysicMaterialCombine.Average,
-            m2?.Bounciness ?? 0f, m2?.BounceCombine ?? PhysicMaterialCombine.Average), 0f, 1f);
+            m2?.DynamicFriction ?? DefaultFriction, m2?.FrictionCombine ?? PhysicMaterialCombine.Average));
 
         if (!HasReceivers(c1, CallbackMask.CollisionEnter) && !HasReceivers(c2, CallbackMask.CollisionEnter))
         {

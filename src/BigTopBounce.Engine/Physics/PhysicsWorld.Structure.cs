@@ -42,6 +42,11 @@ internal sealed partial class PhysicsWorld
         }
 
         UnbuildJointsOf(rb);
+        if (rb.Body is { } leaving)
+        {
+            WakeAround(leaving);
+        }
+
         foreach (var c in rb.Colliders)
         {
             // The colliders look for a new owner at the next sync; their shapes are kept for reuse.
@@ -338,6 +343,8 @@ internal sealed partial class PhysicsWorld
     {
         if (c.Shape is { RigidBody: not null } shape)
         {
+            // What rested on it must not stay asleep in the air.
+            WakeAround(shape.RigidBody);
             shape.RigidBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
 

@@ -7,33 +7,12 @@ namespace BigTopBounce.Engine;
 /// <summary>A sphere given by its centre and radius in the object's local space (scaled by the largest axis of the transform's scale).</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    public override Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                GeometryChanged();
-            }
-        }
-    }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                GeometryChanged();
-            }
-        }
+        set => SetGeometry(ref _radius, value);
     }
 
     public override Bounds Bounds
@@ -42,7 +21,7 @@ public sealed class SphereCollider : Collider
         {
             var t = Transform;
             var r = MathF.Abs(_radius) * MaxAbs(t.LossyScale);
-            return new Bounds(t.TransformPoint(_center), new Vector3(2f * r));
+            return new Bounds(t.TransformPoint(Center), new Vector3(2f * r));
         }
     }
 

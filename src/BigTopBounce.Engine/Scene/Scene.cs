@@ -19,6 +19,8 @@ public sealed partial class Scene
     private readonly List<EngineObject> _pendingDestroy = [];
     private readonly List<DelayedDestroy> _delayedDestroy = [];
     private readonly Stack<List<SceneObject>> _scratch = new();
+    private readonly Stack<List<Behaviour>> _behaviourScratch = new();
+    private readonly Stack<List<EngineObject>> _destroyScratch = new();
     private int _batchDepth;
 
     internal Scene(string name)
@@ -55,24 +57,33 @@ public sealed partial class Scene
         }
 
         // Awake and OnEnable may create objects of their own; those run in a later batch pass.
+        // A pass may also run inside another (an Awake that instantiates), so each takes a scratch list of its own.
         while (_batchPending.Count > 0)
         {
-            var pending = _batchPending.ToArray();
-            _batchPending.Clear();
-            foreach (var b in pending)
+            var pending = Rent(_behaviourScratch);
+            try
             {
-                if (!b.IsDestroyed && !b.Awoken && b.SceneObject.ActiveInHierarchy)
+                pending.AddRange(_batchPending);
+                _batchPending.Clear();
+                foreach (var b in pending)
                 {
-                    DeliverAwake(b);
+                    if (!b.IsDestroyed && !b.Awoken && b.SceneObject.ActiveInHierarchy)
+                    {
+                        DeliverAwake(b);
+                    }
+                }
+
+                foreach (var b in pending)
+                {
+                    if (!b.IsDestroyed && b.Awoken && b.Enabled && !b.EnableDelivered && b.SceneObject.ActiveInHierarchy)
+                    {
+                        DeliverEnable(b);
+                    }
                 }
             }
-
-            foreach (var b in pending)
+            finally
             {
-                if (!b.IsDestroyed && b.Awoken && b.Enabled && !b.EnableDelivered && b.SceneObject.ActiveInHierarchy)
-                {
-                    DeliverEnable(b);
-                }
+                Return(_behaviourScratch, pending);
             }
         }
     }
@@ -356,14 +367,22 @@ public sealed partial class Scene
         var guard = 0;
         while (_pendingDestroy.Count > 0 && guard++ < 16)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var obj in batch)
+            var batch = Rent(_destroyScratch);
+            try
             {
-                if (obj.IsAlive())
+                batch.AddRange(_pendingDestroy);
+                _pendingDestroy.Clear();
+                foreach (var obj in batch)
                 {
-                    obj.DestroyNow();
+                    if (obj.IsAlive())
+                    {
+                        obj.DestroyNow();
+                    }
                 }
+            }
+            finally
+            {
+                Return(_destroyScratch, batch);
             }
         }
     }
@@ -498,13 +517,17 @@ public sealed partial class Scene
         Coroutines.Clear();
     }
 
-    private List<SceneObject> Rent() => _scratch.Count > 0 ? _scratch.Pop() : new List<SceneObject>(16);
+    private static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>(16);
 
-    private void Return(List<SceneObject> list)
+    private static void Return<T>(Stack<List<T>> pool, List<T> list)
     {
         list.Clear();
-        _scratch.Push(list);
+        pool.Push(list);
     }
+
+    private List<SceneObject> Rent() => Rent(_scratch);
+
+    private void Return(List<SceneObject> list) => Return(_scratch, list);
 
     private readonly record struct DelayedDestroy(EngineObject Target, double Due);
 }

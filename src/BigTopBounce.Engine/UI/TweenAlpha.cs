@@ -1,27 +1,17 @@
 namespace BigTopBounce.Engine.UI;
 
 /// <summary>Tweens the alpha of its object's panel, or of its widget when it has no panel.</summary>
-public sealed class TweenAlpha : UITweener
+public sealed class TweenAlpha : UITweener<float>
 {
-    private float _from = 1f;
-    private float _to = 1f;
-
     [NonSerialized] private UIRect? _rect;
 
-    public float From
+    public TweenAlpha()
+        : base(1f)
     {
-        get => _from;
-        set => _from = value;
-    }
-
-    public float To
-    {
-        get => _to;
-        set => _to = value;
     }
 
     /// <summary>The alpha of the tweened rect (1 when the object has none).</summary>
-    public float Value
+    public override float Value
     {
         get => Target?.Alpha ?? 1f;
         set
@@ -47,18 +37,7 @@ public sealed class TweenAlpha : UITweener
     }
 
     /// <summary>Fades <paramref name="target"/> from its current alpha to <paramref name="alpha"/> (the object's alpha tween is reused).</summary>
-    public static TweenAlpha Begin(SceneObject target, float duration, float alpha)
-    {
-        var tween = Begin<TweenAlpha>(target, duration);
-        tween._from = tween.Value;
-        tween._to = alpha;
-        if (duration <= 0f)
-        {
-            tween.Value = alpha;
-        }
+    public static TweenAlpha Begin(SceneObject target, float duration, float alpha) => Begin<TweenAlpha>(target, duration, alpha);
 
-        return tween;
-    }
-
-    protected override void OnUpdate(float factor, bool isFinished) => Value = _from + ((_to - _from) * factor);
+    protected override float Lerp(float from, float to, float factor) => from + ((to - from) * factor);
 }

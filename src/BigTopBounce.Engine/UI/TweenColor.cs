@@ -3,26 +3,16 @@ using BigTopBounce.Engine.Rendering;
 namespace BigTopBounce.Engine.UI;
 
 /// <summary>Tweens the colour (alpha included) of its object's widget.</summary>
-public sealed class TweenColor : UITweener
+public sealed class TweenColor : UITweener<Color>
 {
-    private Color _from = Color.White;
-    private Color _to = Color.White;
-
     [NonSerialized] private UIWidget? _widget;
 
-    public Color From
+    public TweenColor()
+        : base(Color.White)
     {
-        get => _from;
-        set => _from = value;
     }
 
-    public Color To
-    {
-        get => _to;
-        set => _to = value;
-    }
-
-    public Color Value
+    public override Color Value
     {
         get => Target?.Color ?? Color.White;
         set
@@ -48,18 +38,7 @@ public sealed class TweenColor : UITweener
     }
 
     /// <summary>Tweens <paramref name="target"/>'s widget from its current colour to <paramref name="color"/> (the object's colour tween is reused).</summary>
-    public static TweenColor Begin(SceneObject target, float duration, Color color)
-    {
-        var tween = Begin<TweenColor>(target, duration);
-        tween._from = tween.Value;
-        tween._to = color;
-        if (duration <= 0f)
-        {
-            tween.Value = color;
-        }
+    public static TweenColor Begin(SceneObject target, float duration, Color color) => Begin<TweenColor>(target, duration, color);
 
-        return tween;
-    }
-
-    protected override void OnUpdate(float factor, bool isFinished) => Value = Color.LerpUnclamped(_from, _to, factor);
+    protected override Color Lerp(Color from, Color to, float factor) => Color.LerpUnclamped(from, to, factor);
 }

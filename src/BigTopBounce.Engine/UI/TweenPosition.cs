@@ -3,42 +3,21 @@ using System.Numerics;
 namespace BigTopBounce.Engine.UI;
 
 /// <summary>Tweens the local position of its object.</summary>
-public sealed class TweenPosition : UITweener
+public sealed class TweenPosition : UITweener<Vector3>
 {
-    private Vector3 _from;
-    private Vector3 _to;
-
-    public Vector3 From
+    public TweenPosition()
+        : base(Vector3.Zero)
     {
-        get => _from;
-        set => _from = value;
     }
 
-    public Vector3 To
-    {
-        get => _to;
-        set => _to = value;
-    }
-
-    public Vector3 Value
+    public override Vector3 Value
     {
         get => Transform.LocalPosition;
         set => Transform.LocalPosition = value;
     }
 
     /// <summary>Moves <paramref name="target"/> from where it is to the local <paramref name="position"/> (the object's position tween is reused).</summary>
-    public static TweenPosition Begin(SceneObject target, float duration, Vector3 position)
-    {
-        var tween = Begin<TweenPosition>(target, duration);
-        tween._from = tween.Value;
-        tween._to = position;
-        if (duration <= 0f)
-        {
-            tween.Value = position;
-        }
+    public static TweenPosition Begin(SceneObject target, float duration, Vector3 position) => Begin<TweenPosition>(target, duration, position);
 
-        return tween;
-    }
-
-    protected override void OnUpdate(float factor, bool isFinished) => Value = _from + ((_to - _from) * factor);
+    protected override Vector3 Lerp(Vector3 from, Vector3 to, float factor) => from + ((to - from) * factor);
 }

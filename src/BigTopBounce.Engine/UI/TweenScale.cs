@@ -3,42 +3,21 @@ using System.Numerics;
 namespace BigTopBounce.Engine.UI;
 
 /// <summary>Tweens the local scale of its object.</summary>
-public sealed class TweenScale : UITweener
+public sealed class TweenScale : UITweener<Vector3>
 {
-    private Vector3 _from = Vector3.One;
-    private Vector3 _to = Vector3.One;
-
-    public Vector3 From
+    public TweenScale()
+        : base(Vector3.One)
     {
-        get => _from;
-        set => _from = value;
     }
 
-    public Vector3 To
-    {
-        get => _to;
-        set => _to = value;
-    }
-
-    public Vector3 Value
+    public override Vector3 Value
     {
         get => Transform.LocalScale;
         set => Transform.LocalScale = value;
     }
 
     /// <summary>Scales <paramref name="target"/> from its scale to <paramref name="scale"/> (the object's scale tween is reused).</summary>
-    public static TweenScale Begin(SceneObject target, float duration, Vector3 scale)
-    {
-        var tween = Begin<TweenScale>(target, duration);
-        tween._from = tween.Value;
-        tween._to = scale;
-        if (duration <= 0f)
-        {
-            tween.Value = scale;
-        }
+    public static TweenScale Begin(SceneObject target, float duration, Vector3 scale) => Begin<TweenScale>(target, duration, scale);
 
-        return tween;
-    }
-
-    protected override void OnUpdate(float factor, bool isFinished) => Value = _from + ((_to - _from) * factor);
+    protected override Vector3 Lerp(Vector3 from, Vector3 to, float factor) => from + ((to - from) * factor);
 }

@@ -158,6 +158,8 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
 
         if (!compute || body.InternalRoot is not { } internalRoot)
         {
+            // The path is the aim of the next push: out of the squat (and after the first push) it is not shown.
+            HideDots();
             return;
         }
 
@@ -171,6 +173,17 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
         {
             GameSystem.OnReset -= m_onReset;
             m_subscribed = false;
+        }
+    }
+
+    private void HideDots()
+    {
+        foreach (var dot in m_trajectoryPoints)
+        {
+            if (dot.SceneObject.ActiveSelf)
+            {
+                dot.SceneObject.SetActive(false);
+            }
         }
     }
 

@@ -223,9 +223,16 @@ public sealed partial class BodyController : Singleton<BodyController>
         }
 
         var saved = SaveSystem.Get(CharacterNameKey, DefaultCharacterName);
-        if (!m_body.IsAlive() || saved != m_body.CharacterName)
+        var wanted = string.IsNullOrEmpty(GameLaunchOptions.Character) ? saved : GameLaunchOptions.Character;
+        if (!m_body.IsAlive() || wanted != m_body.CharacterName)
         {
-            ChangeCharacter(saved);
+            ChangeCharacter(wanted);
+        }
+
+        // A character asked for on the command line is tried for this launch only: the save keeps its own.
+        if (wanted != saved)
+        {
+            SaveSystem.Set(CharacterNameKey, saved);
         }
     }
 

@@ -32,6 +32,7 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
     [NonSerialized] private Rigidbody? m_rigidbody;
     [NonSerialized] private Collider? m_collider;
     [NonSerialized] private Collider? m_triggerCollider;
+    [NonSerialized] private Rigidbody? m_triggerBody;
 
     public BoneType Type => m_boneType;
 
@@ -71,6 +72,12 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
             if (m_triggerCollider is not null)
             {
                 m_triggerCollider.Enabled = value;
+
+                // Without its box the trigger's own body has nothing to carry: it rests with it.
+                if (m_triggerBody is not null)
+                {
+                    m_triggerBody.Enabled = value;
+                }
             }
         }
     }
@@ -300,6 +307,7 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
         box.Center = center;
         m_boneTrigger = trigger;
         m_triggerCollider = box;
+        m_triggerBody = obj.GetComponent<Rigidbody>();
     }
 
     // The impact sound belongs to the audio: "body-imp" through the sound controller, unless the other object has its own impact sound.

@@ -35,12 +35,13 @@ internal static class GameSceneBuilder
         AddState<RestartState>(machine, "Restart");
 
         StageBuilder.Build();
+        Characters.PerformerSceneBuilder.Build();
         if (Scene.Find("StartStand") is { } startStand)
         {
-            Generation.CourseContent.BuildScene(startStand);
+            // The hand-laid test course replaces the generated one.
+            Generation.CourseContent.BuildScene(startStand, generate: !TestCourse.TestCourseOptions.Enabled);
         }
 
-        Characters.PerformerSceneBuilder.Build();
         GuiBuilder.Build();
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
         TestCourse.TestCourseOptions.BuildIfEnabled();

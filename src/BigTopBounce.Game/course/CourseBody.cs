@@ -11,7 +11,9 @@ namespace BigTopBounce.Game.Course;
 internal static class CourseBody
 {
     /// <summary>The active body's node (the one the generator follows), or null while there is none.</summary>
-    public static Transform? Node => ObjectManager.HasInstance && ObjectManager.Instance.BodyTransform.IsAlive() ? ObjectManager.Instance.BodyTransform : null;
+    public static Transform? Node =>
+        ObjectManager.HasInstance && ObjectManager.Instance.BodyTransform.IsAlive() ? ObjectManager.Instance.BodyTransform :
+        ActiveBody?.Transform;
 
     private static Body? ActiveBody => BodyController.HasInstance && BodyController.Instance.ActiveBody.IsAlive() ? BodyController.Instance.ActiveBody : null;
 

@@ -5,4 +5,7 @@ public static class GameLaunchOptions
 {
     /// <summary>Seed of the engine's random generator; the game's own is 1, so every launch starts from the same sequence.</summary>
     public static int Seed { get; set; } = 1;
+
+    /// <summary>A character to play this launch instead of the saved one (null: the saved one).</summary>
+    public static string? Character { get; set; }
 }

@@ -5,7 +5,7 @@ namespace BigTopBounce.Game.Persistence;
 
 public sealed partial class PlayerData
 {
-    private static FlagController? Flag => ObjectManager.HasInstance ? ObjectManager.Instance.FlagController : null;
+    private static FlagController? Flag => ObjectManager.HasInstance ? ObjectManager.Instance.FlagController : Engine.Scene.FindObjectOfType<FlagController>(includeInactive: true);
 
     private static Vector3 ReadFlagPosition() => Flag?.Position ?? Vector3.Zero;
 

@@ -10,26 +10,6 @@ public sealed class DesktopDevicesTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    [Fact]
-    public void Tilt_ramps_in_like_a_phone_sensor_and_settles_on_the_target()
-    {
-        var tilt = 0f;
-        for (var i = 0; i < 6; i++)
-        {
-            tilt = DesktopInput.Filter(tilt, 1f, 1f / 60f);
-        }
-
-        // One time constant (0.1 s) brings a first-order filter to 1 - 1/e of the step.
-        Assert.InRange(tilt, 0.6f, 0.66f);
-        for (var i = 0; i < 120; i++)
-        {
-            tilt = DesktopInput.Filter(tilt, 1f, 1f / 60f);
-        }
-
-        Assert.Equal(1f, tilt);
-        Assert.Equal(0.5f, DesktopInput.Filter(0.5f, -1f, 0f));
-    }
-
     [Theory]
     [InlineData(new[] { "dejavu/DejaVuSans-Bold.ttf", "dejavu/DejaVuSans.ttf", "comfortaa/Comfortaa-Bold.ttf", "comfortaa/Comfortaa-Regular.ttf" }, "Comfortaa", "Comfortaa-Bold.ttf", "Comfortaa-Regular.ttf")]
     [InlineData(new[] { "dejavu/DejaVuSans-Bold.ttf", "dejavu/DejaVuSans.ttf", "quicksand/Quicksand-Bold.ttf" }, "Quicksand", "Quicksand-Bold.ttf", "Quicksand-Bold.ttf")]

@@ -143,6 +143,35 @@ public sealed class RigidbodyTests : IDisposable
         Assert.True(crate.Transform.Position.Y < 2.9f, "a dynamic body falls");
     }
 
+    [Fact]
+    public void DeactivatedObjects_LeaveThePhysics_AndComeBackWhole()
+    {
+        PhysicsScene.Ground();
+        var shelf = PhysicsScene.Box("Shelf", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.2f, 2f));
+        var crate = PhysicsScene.Box("Crate", new Vector3(0f, 1.35f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = PhysicsScene.AddBody(crate);
+        rb.Velocity = new Vector3(0.5f, 0f, 0f);
+        Assert.True(_scene.RunUntil(() => rb.IsSleeping, 300) > 0);
+        var onShelf = crate.Transform.Position;
+
+        // The crate leaves with its velocity kept, and comes back where it was.
+        crate.SetActive(false);
+        _scene.RunSteps(10);
+        crate.SetActive(true);
+        _scene.RunSteps(2);
+        Assert.Equal(onShelf, crate.Transform.Position, new Vector3EqualityComparer(0.01f));
+
+        // Without its shelf the sleeping crate wakes and falls to the ground; the shelf back in place stops the next one.
+        shelf.SetActive(false);
+        _scene.RunSeconds(1.5f);
+        Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.26f);
+        shelf.SetActive(true);
+        var second = PhysicsScene.Box("Second", new Vector3(0f, 2f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        PhysicsScene.AddBody(second);
+        _scene.RunSeconds(1.5f);
+        Assert.InRange(second.Transform.Position.Y, 1.3f, 1.36f);
+    }
+
     private sealed class PoseProbe : Behaviour
     {
         public List<(float Transform, float Simulated)> FixedReads { get; } = [];

@@ -13,6 +13,9 @@ public sealed class BodyControllerTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    // The templates' full jump force.
+    private const float FullForce = Content.Characters.BounceParts.JumpForce;
+
     private static BodyController WithSquat() => PerformerKit.Controller(t => PerformerKit.AddAction<SquatProbe>(t, "squat"));
 
     private static SquatProbe Squat(BodyController c) => c.ActiveBody!.SceneObject.Transform.Find("Actions")!.SceneObject.GetComponent<SquatProbe>()!;
@@ -86,19 +89,19 @@ public sealed class BodyControllerTests : IDisposable
         var controller = WithSquat();
         _game.Frames(2);
         var body = controller.ActiveBody!;
-        Assert.Equal(0.8f * 8f, body.JumpForce, 4);
+        Assert.Equal(0.8f * FullForce, body.JumpForce, 4);
 
         controller.StartJump(0f);
         _game.Seconds(body.DelayJump + 0.15f);
-        Assert.Equal(0.8f * 8f, body.JumpForce, 4);
+        Assert.Equal(0.8f * FullForce, body.JumpForce, 4);
         _game.Seconds(0.1f);
-        Assert.Equal(8f, body.JumpForce, 4);
+        Assert.Equal(FullForce, body.JumpForce, 4);
 
         controller.StartJump(1f);
         controller.Reset();
         _game.Seconds(1.5f);
         Assert.Equal(1, Squat(controller).Performed);
-        Assert.Equal(0.8f * 8f, body.JumpForce, 4);
+        Assert.Equal(0.8f * FullForce, body.JumpForce, 4);
         Assert.Equal(Body.State.Start, body.BodyState);
     }
 
@@ -112,7 +115,7 @@ public sealed class BodyControllerTests : IDisposable
         controller.Reset();
         _game.Seconds(1f);
 
-        Assert.Equal(0.8f * 8f, controller.ActiveBody!.JumpForce, 4);
+        Assert.Equal(0.8f * FullForce, controller.ActiveBody!.JumpForce, 4);
     }
 
     [Fact]

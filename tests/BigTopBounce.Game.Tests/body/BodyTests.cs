@@ -150,4 +150,44 @@ public sealed class BodyTests : IDisposable
         var mid = (left!.Target.Position + right!.Target.Position) * 0.5f;
         Assert.Equal(new Vector3(mid.X, mid.Y, body.Position.Z), body.CurrentLimbAveragePosition);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, -90f, 0f)]
+    [InlineData(90f, 0.5f, -2.5f, -0.25f)]
+    [InlineData(180f, 1f, 85f, 0f)]
+    public void The_arms_swing_over_the_head_as_the_body_turns_upside_down_and_out_half_way(float roll, float share, float handRoll, float swingOut)
+    {
+        var body = PerformerKit.Spawn();
+        var pivot = body.RightHandIKTarget!.Parent!;
+        var rest = pivot.LocalPosition;
+        body.Roll(roll);
+
+        PerformerKit.Seconds(_game, 1.5f);
+
+        Assert.Equal(share, body.CurrentHandsDirectionPercentage, 2);
+        Assert.Equal(0f, Mathf.DeltaAngle(handRoll, pivot.LocalEulerAngles.Z), 0);
+        Assert.Equal(rest.Z + swingOut, pivot.LocalPosition.Z, 2);
+        Assert.Equal((rest.X, rest.Y), (pivot.LocalPosition.X, pivot.LocalPosition.Y));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(90f, 0f)]
+    [InlineData(135f, 45f)]
+    [InlineData(180f, 90f)]
+    public void The_head_tips_towards_the_ground_only_once_the_body_s_up_points_below_the_horizon(float roll, float pitch)
+    {
+        var body = PerformerKit.Spawn();
+        var lookAt = body.LookAtIKTarget!;
+        body.Roll(roll);
+
+        PerformerKit.Seconds(_game, 1f);
+
+        Assert.Equal(pitch, Mathf.DeltaAngle(0f, lookAt.Parent!.LocalEulerAngles.X), 0);
+        if (roll >= 180f)
+        {
+            // Upside down the target swings round to the body's up: the performer looks at the ground.
+            Assert.True(lookAt.Target.Position.Y < lookAt.Parent.Position.Y - 1f);
+        }
+    }
 }

@@ -66,6 +66,18 @@ internal static class PerformerKit
         where T : BodyAction, new()
     {
         var keeper = template.Transform.Find("Root/InternalRoot/Actions")!.SceneObject;
+
+        // The templates carry the real actions; the one added here takes over the name.
+        var existing = new List<BodyAction>();
+        keeper.GetComponents(existing);
+        foreach (var other in existing)
+        {
+            if (other.m_actionName == actionName)
+            {
+                other.m_actionName = actionName + " (replaced)";
+            }
+        }
+
         var action = keeper.AddComponent<T>();
         action.m_actionName = actionName;
         action.m_startAfterEndedAction = followUp;

@@ -47,7 +47,7 @@ public sealed class CourseScene : IDisposable
             var stand = new SceneObject("StartStand") { Layer = GameLayers.Ground };
             StandIn = new SceneObject("StandIn").Transform;
             StandIn.Position = new Vector3(0f, 1.2f, 0f);
-            CourseContent.BuildScene(stand).m_bodyTransform = StandIn;
+            CourseContent.BuildScene(stand)!.m_bodyTransform = StandIn;
             CameraNode = camera.Transform;
         });
         Manager = ObjectManager.Instance;

@@ -141,8 +141,8 @@ public sealed class SceneryTests
 
         var pieces = manager.Pieces;
         var x = scene.StandIn.Position.X;
-        Assert.InRange(pieces.Count, 3, 6);
-        Assert.True(pieces[0].Left < x - 22f && pieces[^1].Right > x + 32f, $"{pieces[0].Left} … {pieces[^1].Right} around {x}");
+        Assert.InRange(pieces.Count, 3, CourseTuning.BackgroundCopies);
+        Assert.True(pieces[0].Left < x - CourseTuning.BackgroundMinBackward && pieces[^1].Right > x + CourseTuning.BackgroundMinForward, $"{pieces[0].Left} … {pieces[^1].Right} around {x}");
         for (var i = 1; i < pieces.Count; i++)
         {
             Assert.Equal(pieces[i - 1].Right, pieces[i].Left, 3);

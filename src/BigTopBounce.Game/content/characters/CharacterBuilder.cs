@@ -52,7 +52,7 @@ internal static class CharacterBuilder
         skinObject.AddComponent<BodySkin>().m_parts = skin.Build(bones, name);
 
         // Feet and knees: the feet rest under the ankles, the knee goals in front of the knees.
-        var feetRoot = Child(root.Transform, "FeetRoot", Vector3.Zero);
+        var feetRoot = Child(ir, "FeetRoot", Vector3.Zero);
         var leftFoot = FootTarget(feetRoot.Transform, "LeftFootTarget", bones["LeftFoot"], root.Transform);
         var rightFoot = FootTarget(feetRoot.Transform, "RightFootTarget", bones["RightFoot"], root.Transform);
         var leftKnee = PlainTarget(feetRoot.Transform, "LeftKneeTarget", new Vector3(-Skeleton.HipX, -0.44f, 0.7f));
@@ -127,6 +127,7 @@ internal static class CharacterBuilder
         body.m_ballDamageCoef = 1f;
 
         internalRoot.AddComponent<BodyRotationalBehavior>();
+        BounceParts.Install(actions, analyzers, internalRoot, bones["LeftUpperLeg"]);
         internalRoot.AddComponent<BodyFinalBipedIKHandler>();
         return character;
     }

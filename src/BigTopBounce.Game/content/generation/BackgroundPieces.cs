@@ -35,7 +35,11 @@ internal static class BackgroundPieces
     public static void BuildScene()
     {
         var background = new SceneObject("Background");
-        background.AddComponent<BackgroundManager>();
+        var manager = background.AddComponent<BackgroundManager>();
+        manager.m_maxForwardDistance = CourseTuning.BackgroundMaxForward;
+        manager.m_minForwardDistance = CourseTuning.BackgroundMinForward;
+        manager.m_maxBackwardDistance = CourseTuning.BackgroundMaxBackward;
+        manager.m_minBackwardDistance = CourseTuning.BackgroundMinBackward;
         BuildWheel(background.Transform);
     }
 

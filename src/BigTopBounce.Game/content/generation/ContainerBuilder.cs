@@ -14,6 +14,11 @@ internal sealed class ContainerBuilder
 {
     private readonly SceneObject m_root;
     private readonly ObstacleContainer m_container;
+    private float m_lastX;
+    private float m_lastRight = float.NaN;
+    private float m_lastSpringTop;
+    private float m_prevX;
+    private float m_prevSpringTop;
 
     public ContainerBuilder(string name)
     {
@@ -36,6 +41,35 @@ internal sealed class ContainerBuilder
         return 1f;
     }
 
+    /// <summary>Height of a ball's spring top at rest, the ball standing on the floor or on <paramref name="drum"/>.</summary>
+    public static float SpringTop(string ball, string? drum = null) =>
+        (drum is null ? 0f : CourseProps.Height(drum) - CourseProps.BallSeat) + (2f * Radius(ball)) - 0.06f + BallTemplates.SpringHeight;
+
+    /// <summary>The next ball of a row, <paramref name="gap"/> from the previous one's surface (the first ball of a row stands at x 0).</summary>
+    public ContainerBuilder Then(string ball, float gap, bool canBurst = false, string? drum = null)
+    {
+        var x = float.IsNaN(m_lastRight) ? 0f : m_lastRight + gap + Radius(ball);
+        return Ball(ball, x, canBurst, drum);
+    }
+
+    /// <summary>Coins along the jump onto the last ball: an arc from above the previous ball's spring to above the last one's.</summary>
+    public ContainerBuilder Arc(int count, float rise = 1.1f)
+    {
+        var y0 = m_prevSpringTop + 1.2f;
+        var y1 = m_lastSpringTop + 1.2f;
+        for (var i = 0; i < count; i++)
+        {
+            var t = (i + 1f) / (count + 1f);
+            var y = y0 + ((y1 - y0) * t) + (4f * rise * t * (1f - t));
+            Coin(m_prevX + ((m_lastX - m_prevX) * t), y, mayBePowerUp: i == count / 2);
+        }
+
+        return this;
+    }
+
+    /// <summary>The centre x and spring top of the last ball placed.</summary>
+    public (float X, float SpringTop) Last => (m_lastX, m_lastSpringTop);
+
     /// <summary>A ball standing on the floor, or on the drum <paramref name="drum"/> placed under it.</summary>
     public ContainerBuilder Ball(string ball, float x, bool canBurst = false, string? drum = null)
     {
@@ -46,6 +80,12 @@ internal sealed class ContainerBuilder
             Obstacle(drum, x, 0f, CourseProps.DrumRadius * 0.9f);
             y = CourseProps.Height(drum) - CourseProps.BallSeat + r;
         }
+
+        m_prevX = m_lastX;
+        m_prevSpringTop = m_lastSpringTop;
+        m_lastX = x;
+        m_lastRight = x + r;
+        m_lastSpringTop = SpringTop(ball, drum);
 
         var stand = Child(ball, new Vector3(x, y, 0f));
         var obstacle = stand.AddComponent<BallObstacle>();
@@ -66,19 +106,6 @@ internal sealed class ContainerBuilder
         var item = stand.AddComponent<Item>();
         item.m_objectType = LocationObjectType.Item;
         item.m_isGenerationType = mayBePowerUp;
-        return this;
-    }
-
-    /// <summary>Coins along a jump's arc from (x0, y0) to (x1, y0), <paramref name="rise"/> above at the middle.</summary>
-    public ContainerBuilder CoinArc(float x0, float x1, float y0, float rise, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var t = (i + 1f) / (count + 1f);
-            var y = y0 + (4f * rise * t * (1f - t));
-            Coin(x0 + ((x1 - x0) * t), y, mayBePowerUp: i == count / 2);
-        }
-
         return this;
     }
 

@@ -25,6 +25,9 @@ public static class CourseContent
 
     private static bool s_registered;
 
+    /// <summary>Let the course bot play run after run (the <c>--autoplay</c> option).</summary>
+    public static bool AutoPlay { get; set; }
+
     /// <summary>Registers the templates the course loads by name; idempotent.</summary>
     public static void Register()
     {
@@ -48,19 +51,32 @@ public static class CourseContent
     }
 
     /// <summary>Builds the course's managers; <paramref name="startStand"/> becomes the generator's start stand.</summary>
-    internal static ObjectManager BuildScene(SceneObject startStand)
+    /// <remarks>Without <paramref name="generate"/> (the hand-laid test course) there is no generator: only the pools, the flag and the endless background.</remarks>
+    internal static ObjectManager? BuildScene(SceneObject startStand, bool generate = true)
     {
         Register();
         BuildPools();
+        var flag = FlagBuilder.Build(startStand.Transform.Position.Z);
+        BackgroundPieces.BuildScene();
+        PerformerShadow.Build();
+        if (!generate)
+        {
+            return null;
+        }
 
+        // The stand's extent is that of its solid top (the performer's scene gives it one; otherwise a box here).
         var stand = startStand.GetComponent<LocationObject>() ?? startStand.AddComponent<LocationObject>();
         stand.m_objectType = LocationObjectType.Obstacle;
-        if (startStand.GetComponent<Collider>() is null)
+        var solid = WidestCollider(startStand);
+        if (solid is null)
         {
             var box = startStand.AddComponent<BoxCollider>();
-            box.Size = new Vector3(3.2f, 1.2f, 3.2f);
+            box.Size = new Vector3(2.6f, 1.2f, 2.6f);
             box.Center = new Vector3(0f, 0.6f, 0f);
+            solid = box;
         }
+
+        stand.m_mainCollider = solid;
 
         var course = new SceneObject("Course");
         var manager = course.AddComponent<ObjectManager>();
@@ -73,15 +89,36 @@ public static class CourseContent
         manager.m_generationDistance = CourseTuning.GenerationDistance;
         manager.m_beginContainer = GenerationTemplates.BuildOpening();
         manager.m_cleansingTriggerRoot = BuildCleansingTriggers(course.Transform, startStand.Transform.Position.Z).Transform;
+        manager.m_flagController = flag;
 
         course.AddComponent<ItemManager>();
         var tempo = course.AddComponent<Bodies.BodyJumpTempChanger>();
         tempo.m_maxDelay = CourseTuning.MaxSquatDelay;
         tempo.m_minDelay = CourseTuning.MinSquatDelay;
         tempo.m_upLimitComplexity = CourseTuning.UpLimitComplexity;
-        manager.m_flagController = FlagBuilder.Build(startStand.Transform.Position.Z);
-        BackgroundPieces.BuildScene();
+        if (AutoPlay)
+        {
+            course.AddComponent<CourseAutoPlay>().m_seed = GameLaunchOptions.Seed;
+        }
+
         return manager;
+    }
+
+    // The stand's top may be made of several boxes (turned to each other): the one reaching furthest right gives its edge.
+    private static Collider? WidestCollider(SceneObject obj)
+    {
+        var colliders = new List<Collider>();
+        obj.GetComponentsInChildren(true, colliders);
+        Collider? widest = null;
+        foreach (var c in colliders)
+        {
+            if (widest is null || c.Bounds.Max.X > widest.Bounds.Max.X)
+            {
+                widest = c;
+            }
+        }
+
+        return widest;
     }
 
     private static void BuildPools()

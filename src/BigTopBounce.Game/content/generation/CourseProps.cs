@@ -17,8 +17,8 @@ internal static class CourseProps
     /// <summary>The drums: template name and height.</summary>
     public static readonly (string Name, float Height)[] Drums =
     [
-        ("DrumLow", 1.1f),
-        ("DrumHigh", 2.2f),
+        ("DrumLow", 0.8f),
+        ("DrumHigh", 1.6f),
     ];
 
     private static bool s_registered;

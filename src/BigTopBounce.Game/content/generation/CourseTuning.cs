@@ -11,13 +11,13 @@ internal static class CourseTuning
 
     // Spacing between the right edge of one obstacle and the left edge of the next: the base gap, widened by the
     // range, whose ends grow by rate × complexity at every step (so by rate × n(n+1)/2 after n steps) up to the limit.
-    public const float DistanceBetweenObstacles = 2.0f;
-    public static readonly RangeFloat StartDistanceRange = new(0.2f, 0.3f);
-    public static readonly RangeFloat LimitDistanceRange = new(0.5f, 1.6f);
-    public static readonly RangeFloat SpeedChangeDistanceRange = new(0.01f, 0.03f);
+    public const float DistanceBetweenObstacles = 1.0f;
+    public static readonly RangeFloat StartDistanceRange = new(0.3f, 0.3f);
+    public static readonly RangeFloat LimitDistanceRange = new(0.5f, 1.1f);
+    public static readonly RangeFloat SpeedChangeDistanceRange = new(0.005f, 0.02f);
 
     /// <summary>Centre of the opening stretch's first ball: a first (weaker) jump beyond the start stand.</summary>
-    public const float OpeningFirstBallX = 4.6f;
+    public const float OpeningFirstBallX = 2.6f;
 
     /// <summary>How far ahead of (and behind) the performer the course exists.</summary>
     public const float GenerationDistance = 22f;
@@ -35,7 +35,15 @@ internal static class CourseTuning
     public const int CoinCopies = 64;
     public const int PowerUpCopies = 3;
     public const int ParticleCopies = 4;
-    public const int BackgroundCopies = 6;
+    public const int BackgroundCopies = 8;
+
+    // The background pieces: added ahead when the last ends less than the first distance ahead, dropped when it
+    // begins more than the second ahead; the same behind. Wider than the defaults so the menu's wide view of the
+    // ring never reaches an end of the stands.
+    public const float BackgroundMaxForward = 48f;
+    public const float BackgroundMinForward = 45f;
+    public const float BackgroundMaxBackward = 40f;
+    public const float BackgroundMinBackward = 37f;
 
     // Power-up boxes: appearance distances at coefficient 0 (no upgrade) and 1 (best upgrade).
     public static readonly RangeFloat PowerUpMaxAppearance = new(60f, 140f);

@@ -52,17 +52,14 @@ internal static class GenerationTemplates
         }
     }
 
-    /// <summary>The opening stretch after the start stand: three easy balls on the floor with coins on the way.</summary>
+    /// <summary>The opening stretch after the start stand: a small ball within the first (weaker) jump, then a medium and a large one, coins on the way.</summary>
     public static ObstacleContainer BuildOpening()
     {
-        var r = ContainerBuilder.Radius(Medium);
-        var b = new ContainerBuilder("OpeningStretch")
-            .Ball(Medium, 0f)
-            .CoinArc(0f, 4.4f, (r * 2f) + 0.9f, 1.6f, 3)
-            .Ball(Medium, 4.4f)
-            .CoinArc(4.4f, 8.8f, (r * 2f) + 0.9f, 1.6f, 3)
-            .Ball(Large, 8.9f);
-        var container = b.Build();
+        var container = new ContainerBuilder("OpeningStretch")
+            .Then(Small, 0f)
+            .Then(Medium, 0.6f).Arc(3)
+            .Then(Large, 0.8f).Arc(3)
+            .Build();
 
         // The stretch begins at x −0.2, inside the start stand: the first ball's stored half width puts it a jump beyond.
         container.m_leftmostObstacle!.m_halfWidth = CourseTuning.OpeningFirstBallX + 0.2f;
@@ -116,71 +113,52 @@ internal static class GenerationTemplates
         installer.m_isRandomRotationWhenGeneration = true;
     }
 
-    private static ObstacleContainer BuildContainer(string kind)
+    private static ObstacleContainer BuildContainer(string kind) => kind switch
     {
-        var rs = ContainerBuilder.Radius(Small);
-        var rm = ContainerBuilder.Radius(Medium);
-        var rl = ContainerBuilder.Radius(Large);
-        var top = 0.9f;
-        return kind switch
-        {
-            // Two balls with an arc of coins over the gap between them.
-            "CoinArc" => new ContainerBuilder(kind)
-                .Ball(Medium, 0f)
-                .CoinArc(0f, 5.0f, (rm * 2f) + top, 2.0f, 5)
-                .Ball(Medium, 5.0f)
-                .Build(),
+        // Two balls with an arc of coins over the gap between them.
+        "CoinArc" => new ContainerBuilder(kind).Then(Medium, 0f).Then(Medium, 1.3f).Arc(5, 1.3f).Build(),
 
-            // Up: a small ball, a medium one on the low drum, a large one on the high drum.
-            "StairsUp" => new ContainerBuilder(kind)
-                .Ball(Small, 0f)
-                .CoinArc(0f, 4.0f, (rs * 2f) + top, 2.2f, 3)
-                .Ball(Medium, 4.0f, drum: DrumLow)
-                .CoinArc(4.0f, 8.2f, CourseProps.Height(DrumLow) + (rm * 2f) + top, 2.0f, 3)
-                .Ball(Large, 8.2f, drum: DrumHigh)
-                .Build(),
+        // Up: a small ball, a medium one on the low drum, a large one on the high drum, coins on the way.
+        "StairsUp" => new ContainerBuilder(kind)
+            .Then(Small, 0f)
+            .Then(Medium, 0.6f, drum: DrumLow).Arc(3)
+            .Then(Large, 0.6f, drum: DrumHigh).Arc(3)
+            .Build(),
 
-            // Down again: the same steps the other way.
-            "StairsDown" => new ContainerBuilder(kind)
-                .Ball(Large, 0f, drum: DrumHigh)
-                .CoinArc(0f, 4.4f, CourseProps.Height(DrumLow) + (rm * 2f) + top, 2.4f, 3)
-                .Ball(Medium, 4.4f, drum: DrumLow)
-                .CoinArc(4.4f, 8.4f, (rs * 2f) + top, 2.4f, 3)
-                .Ball(Small, 8.4f)
-                .Build(),
+        // Down again: the same steps the other way.
+        "StairsDown" => new ContainerBuilder(kind)
+            .Then(Large, 0f, drum: DrumHigh)
+            .Then(Medium, 0.9f, drum: DrumLow).Arc(3)
+            .Then(Small, 0.9f).Arc(3)
+            .Build(),
 
-            // Three small balls close together: short hops.
-            "Cluster" => new ContainerBuilder(kind)
-                .Ball(Small, 0f)
-                .Ball(Small, 3.1f, canBurst: true)
-                .Ball(Small, 6.2f)
-                .Coin(1.55f, (rs * 2f) + 1.8f)
-                .Coin(4.65f, (rs * 2f) + 1.8f, mayBePowerUp: true)
-                .Build(),
+        // Three small balls close together, the middle one worn: short hops.
+        "Cluster" => new ContainerBuilder(kind)
+            .Then(Small, 0f)
+            .Then(Small, 0.5f, canBurst: true).Arc(1, 0.8f)
+            .Then(Small, 0.5f).Arc(1, 0.8f)
+            .Build(),
 
-            // One ball lifted on a drum, with a coin high above it.
-            "OnDrum" => new ContainerBuilder(kind)
-                .Ball(Medium, 0f, drum: DrumHigh)
-                .Coin(0f, CourseProps.Height(DrumHigh) + (rm * 2f) + 2.6f)
-                .Build(),
+        // One ball lifted on the low drum, with a coin high above it.
+        "OnDrum" => OnDrum(),
 
-            // A long jump between two large balls, with a high arc of coins.
-            "WideGap" => new ContainerBuilder(kind)
-                .Ball(Large, 0f)
-                .CoinArc(0f, 6.6f, (rl * 2f) + top, 2.8f, 6)
-                .Ball(Large, 6.6f)
-                .Build(),
+        // A long jump between two large balls, with a high arc of coins.
+        "WideGap" => new ContainerBuilder(kind).Then(Large, 0f).Then(Large, 2.1f).Arc(6, 1.6f).Build(),
 
-            // Three worn balls in a row: each holds only a few bounces.
-            "WornRow" => new ContainerBuilder(kind)
-                .Ball(Medium, 0f, canBurst: true)
-                .Coin(2.3f, (rm * 2f) + 1.6f)
-                .Ball(Medium, 4.6f, canBurst: true)
-                .Coin(6.9f, (rm * 2f) + 1.6f, mayBePowerUp: true)
-                .Ball(Medium, 9.2f, canBurst: true)
-                .Build(),
+        // Three worn balls in a row: each holds only a few bounces.
+        "WornRow" => new ContainerBuilder(kind)
+            .Then(Medium, 0f, canBurst: true)
+            .Then(Medium, 0.9f, canBurst: true).Arc(1)
+            .Then(Medium, 0.9f, canBurst: true).Arc(1)
+            .Build(),
 
-            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such container."),
-        };
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such container."),
+    };
+
+    private static ObstacleContainer OnDrum()
+    {
+        var b = new ContainerBuilder("OnDrum").Then(Medium, 0f, drum: DrumLow);
+        var (x, top) = b.Last;
+        return b.Coin(x, top + 2.4f, mayBePowerUp: true).Build();
     }
 }

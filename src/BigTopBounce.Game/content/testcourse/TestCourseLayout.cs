@@ -7,15 +7,16 @@ namespace BigTopBounce.Game.Content.TestCourse;
 internal static class TestCourseLayout
 {
     /// <summary>Gap from the start stand's edge to the first ball, and between the first two balls (surface to surface).</summary>
-    public const float FirstGap = 0.6f;
+    public const float FirstGap = 0.5f;
 
     /// <summary>Each gap is this much wider than the one before.</summary>
-    public const float GapStep = 0.25f;
+    public const float GapStep = 0.15f;
 
     /// <summary>Radius of the start stand's top.</summary>
     public const float StandRadius = 1.3f;
 
-    private static readonly string[] SizeOrder = ["BallMedium", "BallLarge", "BallMedium", "BallSmall", "BallLarge", "BallMedium"];
+    // The first ball is the small one: the weaker first push of a run reaches it from the stand.
+    private static readonly string[] SizeOrder = ["BallSmall", "BallMedium", "BallLarge", "BallMedium"];
 
     public static readonly BallPlace[] Balls = Lay();
 

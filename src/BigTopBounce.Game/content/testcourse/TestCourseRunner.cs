@@ -57,6 +57,9 @@ public sealed class TestCourseRunner : SceneObjectBase
             GameSystem.Instance.State = GameSystem.GameState.Play;
         }
 
+        // As a restart does: the screen's fade goes at once, the run is in view from its first frame.
+        ScreenFade.Current?.StartFadeOut(null, true, 0f);
+
         if (AngleDirectionHelper.HasInstance)
         {
             AngleDirectionHelper.Instance.SceneObject.SetActive(true);
@@ -74,6 +77,7 @@ public sealed class TestCourseRunner : SceneObjectBase
 
     protected override void Awake()
     {
+        StandDownGenerator();
         if (!m_subscribed)
         {
             m_subscribed = true;
@@ -82,7 +86,11 @@ public sealed class TestCourseRunner : SceneObjectBase
         }
     }
 
-    protected override void Start() => BeginRun();
+    protected override void Start()
+    {
+        TestCourseBuilder.Dress(MyTransform);
+        BeginRun();
+    }
 
     protected override void Update()
     {
@@ -131,7 +139,26 @@ public sealed class TestCourseRunner : SceneObjectBase
         }
     }
 
-    // The course has no generator yet: a reset brings back every ball, burst or not, and ends its spring's cycle.
+    // The hand-laid balls are the whole course: the generator lays nothing next to them and the cleansing
+    // triggers take nothing off (the bot runs back along the row). Pools, background, flag and tempo stay.
+    private static void StandDownGenerator()
+    {
+        if (!ObjectManager.HasInstance)
+        {
+            return;
+        }
+
+        var manager = ObjectManager.Instance;
+        manager.m_beginContainer = null;
+        manager.m_generationDistance = float.NegativeInfinity;
+        manager.UseParamHolders([]);
+        if (manager.m_cleansingTriggerRoot is { } triggers)
+        {
+            triggers.SceneObject.SetActive(false);
+        }
+    }
+
+    // The course has no generator here: a reset brings back every ball, burst or not, and ends its spring's cycle.
     private void ResetBalls()
     {
         for (var i = 0; i < MyTransform.ChildCount; i++)

@@ -27,7 +27,7 @@ internal static class TrajectoryPreviewBuilder
             Transparent = true,
             EmissiveColor = new Color(1f, 0.85f, 0.5f, 1f),
         };
-        Visual(dots.Transform, "Dot", MeshFactory.Sphere(0.055f, 10, 8), material, new Vector3(0f, 0f, DotDepth));
+        Visual(dots.Transform, "Dot", MeshFactory.Sphere(0.045f, 10, 8), material, new Vector3(0f, 0f, DotDepth));
         var helper = preview.AddComponent<AngleDirectionHelper>();
         helper.m_parentDots = dots.Transform;
         TrajectoryTuning.Apply(helper);

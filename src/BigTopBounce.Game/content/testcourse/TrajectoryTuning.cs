@@ -3,14 +3,23 @@ using BigTopBounce.Game.Bodies;
 namespace BigTopBounce.Game.Content.TestCourse;
 
 /// <summary>The preview's editor values, tuned so its dots lie on the flight a push really produces.</summary>
+/// <remarks>
+/// Fitted against real pushes of the performer (gravity body of mass 0.11 and drag 1, the force over 11 steps) with
+/// the full force of 10 and the first push's 8, at leans of −30 to 60 degrees: the launch speed is 1.014 × the
+/// force, and the speed factor of 0.975 per dot stands in for the drag. The dots then lie within about 3 cm of the
+/// real path and the apexes within 4 cm (see the trajectory truth tests).
+/// </remarks>
 internal static class TrajectoryTuning
 {
+    public const float DeltaForce = 1.014f;
+    public const float DeltaDampingFall = 0.975f;
+
     public static void Apply(AngleDirectionHelper helper)
     {
-        helper.m_deltaForce = 0.0545f;
+        helper.m_deltaForce = DeltaForce;
         helper.m_deltaGravity = 1f;
         helper.m_deltaX = 1f;
-        helper.m_deltaDampingFall = 1f;
+        helper.m_deltaDampingFall = DeltaDampingFall;
         helper.m_deltaDampingRelVelocity = 0.1f;
     }
 }

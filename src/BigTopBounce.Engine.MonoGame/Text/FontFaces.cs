@@ -1,23 +1,28 @@
 using FontStashSharp;
 
-namespace BigTopBounce.Engine.MonoGame.UI;
+namespace BigTopBounce.Engine.MonoGame.Text;
 
-/// <summary>The UI's bold and regular font systems, loaded once from the installed fonts (a rounded face if there is one).</summary>
-internal sealed class UiFonts : IDisposable
+/// <summary>The bold and regular font systems, loaded once from the installed fonts (a rounded face if there is one).</summary>
+/// <remarks>With no usable font it stays empty and says so once through the log; callers then draw no text.</remarks>
+internal sealed class FontFaces : IDisposable
 {
+    /// <summary>Unit offsets the outline is drawn at: four sides and four diagonals.</summary>
+    internal static readonly Microsoft.Xna.Framework.Vector2[] OutlineDirections =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
     private readonly FontSystem? _bold;
     private readonly FontSystem? _regular;
 
-    public UiFonts(Action<string>? log)
-        : this(Text.FontLocator.SearchDirectories(), log)
+    /// <param name="owner">Prefix of the log lines, the class that draws with these fonts.</param>
+    /// <param name="what">What goes undrawn without a font ("text", "UI text").</param>
+    public FontFaces(IEnumerable<string> directories, string owner, string what, Action<string>? log)
     {
-    }
-
-    internal UiFonts(IEnumerable<string> directories, Action<string>? log)
-    {
-        if (!Text.FontLocator.TryFind(directories, out var family, out var boldPath, out var regularPath))
+        if (!FontLocator.TryFind(directories, out var family, out var boldPath, out var regularPath))
         {
-            log?.Invoke("[UiFonts] No usable font found (looked for Comfortaa, Quicksand, DejaVu Sans); UI text will not be drawn.");
+            log?.Invoke($"[{owner}] No usable font found (looked for Comfortaa, Quicksand, DejaVu Sans); {what} will not be drawn.");
             return;
         }
 
@@ -29,13 +34,14 @@ internal sealed class UiFonts : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            log?.Invoke($"[UiFonts] Font {boldPath} could not be loaded ({e.Message}); UI text will not be drawn.");
+            log?.Invoke($"[{owner}] Font {boldPath} could not be loaded ({e.Message}); {what} will not be drawn.");
             _bold?.Dispose();
             _bold = null;
             _regular = null;
         }
     }
 
+    /// <summary>The family in use ("Comfortaa", "Quicksand", "DejaVu Sans"...), empty when none was found.</summary>
     public string Family { get; } = string.Empty;
 
     public bool IsAvailable => _bold is not null;

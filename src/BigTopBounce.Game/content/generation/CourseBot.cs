@@ -1,0 +1,160 @@
+using System.Numerics;
+using BigTopBounce.Engine;
+using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Content.TestCourse;
+using BigTopBounce.Game.Course;
+
+namespace BigTopBounce.Game.Content.Generation;
+
+/// <summary>A simple player for the endless course: before each push it leans the body so the flight comes down on the next ball's spring, and spins upright in the air.</summary>
+/// <remarks>
+/// The same aim as the test course's bot (the push's flight model), with targets taken from the generator's active
+/// obstacles: the next ball to the right of the one the performer stands on, skipping the drums. Its aim carries an
+/// error of up to <see cref="m_aimErrorDegrees"/> drawn from its seed, so runs end at different places.
+/// </remarks>
+internal sealed class CourseBot : IInputSource
+{
+    private const float MaxLean = 60f;
+    private const float LeanStep = 0.25f;
+    private const float SocketSink = 0.06f;
+
+    private readonly float m_aimErrorDegrees;
+    private System.Random m_random;
+    private float m_tilt;
+    private float m_targetLean;
+    private bool m_hasPlan;
+    private BodyAction? m_plannedAction;
+
+    public CourseBot(int seed, float aimErrorDegrees)
+    {
+        m_random = new System.Random(seed);
+        m_aimErrorDegrees = aimErrorDegrees;
+    }
+
+    public float Tilt => m_tilt;
+
+    /// <summary>Squats on springs since the last reset.</summary>
+    public int Bounces { get; private set; }
+
+    public void Reset(int seed)
+    {
+        m_random = new System.Random(seed);
+        m_tilt = 0f;
+        m_hasPlan = false;
+        m_plannedAction = null;
+        Bounces = 0;
+    }
+
+    public void Poll(ref InputSnapshot snapshot)
+    {
+        m_tilt = ChooseTilt();
+        snapshot.Acceleration = new Vector3(m_tilt, -MathF.Sqrt(MathF.Max(0f, 1f - (m_tilt * m_tilt))), 0f);
+    }
+
+    private float ChooseTilt()
+    {
+        if (!BodyController.HasInstance || BodyController.Instance.ActiveBody is not { } body || !body.IsAlive() || body.IsRagdoll)
+        {
+            return 0f;
+        }
+
+        var state = body.BodyState;
+        var action = body.CurrentAction;
+        var squatting = state == Body.State.Action && action is not null && action.ActionName == BodyIKTarget.SquatActionName;
+        if (state == Body.State.Start || squatting)
+        {
+            if (!m_hasPlan || (squatting && !ReferenceEquals(m_plannedAction, action)))
+            {
+                if (squatting && body.ActiveAnalyzer is not null)
+                {
+                    Bounces++;
+                }
+
+                Plan(body, squatting ? action : null);
+            }
+
+            var error = m_targetLean - BounceBot.WorldLean(body);
+            return MathF.Abs(error) < 0.3f ? 0f : BounceBot.TiltForRate(Math.Clamp(error * 1.2f, -10f, 10f));
+        }
+
+        if (state is Body.State.Jump or Body.State.Fall or Body.State.PreparationAction)
+        {
+            m_hasPlan = false;
+            var phi = BounceBot.WorldLean(body);
+            if (MathF.Abs(phi) < 1.5f)
+            {
+                return 0f;
+            }
+
+            var rate = -phi / (BodyRotationalBehavior.SpinPerRate * 0.25f);
+            return BounceBot.TiltForRate(Math.Clamp(rate, -10f, 10f));
+        }
+
+        return 0f;
+    }
+
+    private void Plan(Body body, BodyAction? squat)
+    {
+        m_hasPlan = true;
+        m_plannedAction = squat;
+        var pick = body.ActiveAnalyzer?.InteractionData?.pickObject;
+        var here = pick.IsAlive() ? pick.Transform.Position.X : body.Position.X;
+        if (!NextBall(here, out var targetX, out var springTop))
+        {
+            m_targetLean = 0f;
+            return;
+        }
+
+        var start = squat is BodySquatAction s ? s.RootPositionTo : body.Position;
+        var model = FlightModel.Of(body);
+        var y = springTop + BounceBot.HipHeightOnLanding;
+        var bestLean = 0f;
+        var bestError = float.PositiveInfinity;
+        for (var lean = -MaxLean; lean <= MaxLean; lean += LeanStep)
+        {
+            var rad = lean * Mathf.Deg2Rad;
+            var direction = new Vector3(MathF.Sin(rad), MathF.Cos(rad), 0f);
+            if (!model.Landing(start, direction, body.JumpForce, y, 4f, out var x, out _))
+            {
+                continue;
+            }
+
+            var error = MathF.Abs(x - targetX) + (MathF.Abs(lean) * 0.001f);
+            if (error < bestError)
+            {
+                bestError = error;
+                bestLean = lean;
+            }
+        }
+
+        m_targetLean = bestLean + (float)((m_random.NextDouble() - 0.5) * 2.0 * m_aimErrorDegrees);
+    }
+
+    // The nearest ball (a course obstacle with a spring) whose centre is to the right of x; its spring's top at rest.
+    private static bool NextBall(float x, out float targetX, out float springTop)
+    {
+        targetX = float.PositiveInfinity;
+        springTop = 0f;
+        if (!ObjectManager.HasInstance)
+        {
+            return false;
+        }
+
+        foreach (var obj in ObjectManager.Instance.ActiveObstacles)
+        {
+            if (obj is not BallObstacle ball || !ball.SceneObject.ActiveInHierarchy || ball.MainCollider is not { } collider)
+            {
+                continue;
+            }
+
+            var bx = ball.MainTransfrom.Position.X;
+            if (bx > x + 0.3f && bx < targetX)
+            {
+                targetX = bx;
+                springTop = collider.Bounds.Max.Y - SocketSink + Course.BallTemplates.SpringHeight;
+            }
+        }
+
+        return !float.IsPositiveInfinity(targetX);
+    }
+}

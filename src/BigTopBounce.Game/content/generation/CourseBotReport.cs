@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace BigTopBounce.Game.Content.Generation;
+
+/// <summary>The course bot's figures: per run, the distribution of distances and complexities, and the soak's samples.</summary>
+internal sealed class CourseBotReport
+{
+    public List<RunFigures> Runs { get; } = [];
+
+    /// <summary>Game seconds into the soak, scene objects and managed memory after a full collection.</summary>
+    public List<(double GameSeconds, int SceneObjects, long ManagedBytes)> Samples { get; } = [];
+
+    public static float Median(List<float> values)
+    {
+        if (values.Count == 0)
+        {
+            return 0f;
+        }
+
+        var sorted = new List<float>(values);
+        sorted.Sort();
+        var mid = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[mid] : 0.5f * (sorted[mid - 1] + sorted[mid]);
+    }
+
+    public (float Min, float Median, float Max) Distances() => Spread(r => r.Distance);
+
+    public (float Min, float Median, float Max) Complexities() => Spread(r => r.Complexity);
+
+    public string ToText()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine("seed  distance  complexity  bounces  coins  boxes  game s   frames  wall s  end");
+        foreach (var r in Runs)
+        {
+            sb.AppendLine(string.Format(c, "{0,4}  {1,8:0.0}  {2,10}  {3,7}  {4,5}  {5,5}  {6,6:0.0}  {7,7}  {8,6:0.00}  {9}",
+                r.Seed, r.Distance, r.Complexity, r.Bounces, r.Coins, r.PowerUps, r.GameSeconds, r.Frames, r.WallSeconds, r.End));
+        }
+
+        var d = Distances();
+        var k = Complexities();
+        sb.AppendLine(string.Format(c, "distance: min {0:0.0}, median {1:0.0}, max {2:0.0}; complexity reached: min {3}, median {4}, max {5}; {6} runs",
+            d.Min, d.Median, d.Max, k.Min, k.Median, k.Max, Runs.Count));
+        if (Samples.Count > 0)
+        {
+            sb.AppendLine("soak: game s  scene objects  managed bytes");
+            foreach (var (t, objects, bytes) in Samples)
+            {
+                sb.AppendLine(string.Format(c, "      {0,6:0}  {1,13}  {2,13:N0}", t, objects, bytes));
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("runs");
+            foreach (var r in Runs)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("seed", r.Seed);
+                w.WriteNumber("distance", Math.Round(r.Distance, 2));
+                w.WriteNumber("complexity", r.Complexity);
+                w.WriteNumber("bounces", r.Bounces);
+                w.WriteNumber("coins", r.Coins);
+                w.WriteNumber("powerUps", r.PowerUps);
+                w.WriteNumber("gameSeconds", Math.Round(r.GameSeconds, 2));
+                w.WriteNumber("frames", r.Frames);
+                w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
+                w.WriteString("end", r.End);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            var d = Distances();
+            var k = Complexities();
+            w.WriteStartObject("distance");
+            w.WriteNumber("min", Math.Round(d.Min, 2));
+            w.WriteNumber("median", Math.Round(d.Median, 2));
+            w.WriteNumber("max", Math.Round(d.Max, 2));
+            w.WriteEndObject();
+            w.WriteStartObject("complexity");
+            w.WriteNumber("min", k.Min);
+            w.WriteNumber("median", k.Median);
+            w.WriteNumber("max", k.Max);
+            w.WriteEndObject();
+            w.WriteStartArray("soak");
+            foreach (var (t, objects, bytes) in Samples)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("gameSeconds", Math.Round(t, 1));
+                w.WriteNumber("sceneObjects", objects);
+                w.WriteNumber("managedBytes", bytes);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private (float Min, float Median, float Max) Spread(Func<RunFigures, float> pick)
+    {
+        if (Runs.Count == 0)
+        {
+            return (0f, 0f, 0f);
+        }
+
+        var values = Runs.ConvertAll(r => pick(r));
+        return (values.Min(), Median(values), values.Max());
+    }
+
+    /// <summary>One run from the start stand until the ragdoll rests ("rest") or the time cap ("cap").</summary>
+    internal sealed record RunFigures(int Seed, float Distance, int Complexity, int Bounces, int Coins, int PowerUps, double GameSeconds, int Frames, double WallSeconds, string End);
+}
