@@ -10,10 +10,10 @@ using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.States;
 
-/// <summary>The whole game scene as the executable builds it, run headless with a scripted input source; <paramref name="seed"/> runs before the scene is built (a stored save, say).</summary>
+/// <summary>The whole game scene as the executable builds it, run headless with a scripted input source over <paramref name="player"/> (a bot, or nothing); <paramref name="seed"/> runs before the scene is built (a stored save, say).</summary>
 internal sealed class GameSession : IDisposable
 {
-    public GameSession(Action? seed = null)
+    public GameSession(Action? seed = null, IInputSource? player = null)
     {
         Screen.Reset();
         SafeArea.Set(null);
@@ -28,7 +28,7 @@ internal sealed class GameSession : IDisposable
             seed?.Invoke();
             GameSceneBuilder.Build();
         });
-        Input = new ScriptedInput();
+        Input = new ScriptedInput(player);
         Game.Loop.InputSource = Input;
     }
 
