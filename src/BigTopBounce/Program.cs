@@ -21,10 +21,11 @@ public static class Program
         var character = new Option<string?>("--character") { Description = "Play this character for this launch (Clown, Monkey or Director); the save keeps its own." };
         var mouseSteering = new Option<bool>("--mouse-steering") { Description = "Let the mouse's horizontal position steer, besides the keys and the gamepad." };
         var testCourse = new Option<bool>("--test-course") { Description = "Play the hand-laid test course (the stand and a row of balls at growing gaps)." };
+        var autoPlay = new Option<bool>("--autoplay") { Description = "Let a bot play the endless course run after run (for watching and screenshots)." };
         var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse, window,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse, window, autoPlay,
         };
 
         root.SetAction(parse =>
@@ -40,7 +41,8 @@ public static class Program
                 height,
                 parse.GetValue(character),
                 parse.GetValue(mouseSteering),
-                parse.GetValue(testCourse)));
+                parse.GetValue(testCourse),
+                parse.GetValue(autoPlay)));
         });
         return root.Parse(args).Invoke();
     }
@@ -61,6 +63,7 @@ public static class Program
         GameLaunchOptions.Seed = options.Seed;
         GameLaunchOptions.Character = options.Character;
         TestCourseOptions.Enabled = options.TestCourse;
+        Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay;
         Log.Info($"Big Top Bounce: data in {DataDirectory.Path}");
 
         // Ctrl+C and SIGTERM end the game the normal way, so the quit notifications (and the save) still run.

@@ -10,6 +10,9 @@ public sealed class FlagPennant : Behaviour
     internal TextureData? m_texture;
     internal Color m_ink = Color.White;
     internal Color m_cloth = Color.Black;
+
+    /// <summary>The share of the texture's width the text may use (the fly end of a swallow-tailed pennant is cut away).</summary>
+    internal float m_textWidth = 1f;
     [NonSerialized] private long m_shown = long.MinValue;
     [NonSerialized] private readonly char[] m_text = new char[12];
 
@@ -28,7 +31,7 @@ public sealed class FlagPennant : Behaviour
 
         m_shown = best;
         var length = Format(best, m_text);
-        PixelFont.Draw(m_texture, m_text.AsSpan(0, length), m_cloth, m_ink);
+        PixelFont.Draw(m_texture, m_text.AsSpan(0, length), m_cloth, m_ink, m_textWidth);
         m_texture.MarkModified();
     }
 

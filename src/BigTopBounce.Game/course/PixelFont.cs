@@ -24,8 +24,8 @@ internal static class PixelFont
         [0x00, 0x00, 0x1A, 0x15, 0x15, 0x15, 0x15], // m
     ];
 
-    /// <summary>Fills the texture with <paramref name="background"/> and writes <paramref name="text"/> centred in it, as large as fits.</summary>
-    public static void Draw(TextureData texture, ReadOnlySpan<char> text, Color background, Color ink)
+    /// <summary>Fills the texture with <paramref name="background"/> and writes <paramref name="text"/> as large as fits, centred in its left <paramref name="usableWidth"/> share.</summary>
+    public static void Draw(TextureData texture, ReadOnlySpan<char> text, Color background, Color ink, float usableWidth = 1f)
     {
         for (var y = 0; y < texture.Height; y++)
         {
@@ -40,9 +40,10 @@ internal static class PixelFont
             return;
         }
 
+        var width = (int)(texture.Width * Math.Clamp(usableWidth, 0.1f, 1f));
         var columns = (text.Length * (GlyphWidth + 1)) - 1;
-        var scale = Math.Max(1, Math.Min((texture.Width - 4) / columns, (texture.Height - 4) / GlyphHeight));
-        var left = (texture.Width - (columns * scale)) / 2;
+        var scale = Math.Max(1, Math.Min((width - 4) / columns, (texture.Height - 4) / GlyphHeight));
+        var left = (width - (columns * scale)) / 2;
         var top = (texture.Height - (GlyphHeight * scale)) / 2;
         for (var i = 0; i < text.Length; i++)
         {

@@ -38,6 +38,26 @@ public sealed class ShadowController : SceneObjectBase
     protected override void Awake()
     {
         m_renderer = GetComponent<Renderer>();
+        m_sourceScale = MyTransform.LocalScale;
+        MeasureTarget();
+        Place();
+    }
+
+    /// <summary>Casts the shadow of another target from now on (a new performer after a character switch).</summary>
+    public void SetTarget(Transform? target, Collider? targetCollider, Renderer? rendererScaleTarget)
+    {
+        m_target = target;
+        m_targetCollider = targetCollider;
+        m_rendererScaleTarget = rendererScaleTarget;
+        MeasureTarget();
+        if (m_renderer is not null)
+        {
+            m_renderer.Enabled = false;
+        }
+    }
+
+    private void MeasureTarget()
+    {
         if (m_targetCollider is null && m_target is not null)
         {
             m_targetCollider = m_target.GetComponent<Collider>();
@@ -48,9 +68,6 @@ public sealed class ShadowController : SceneObjectBase
             var bounds = m_targetCollider.Bounds;
             m_halfSize = bounds.Center.Y - bounds.Min.Y;
         }
-
-        m_sourceScale = MyTransform.LocalScale;
-        Place();
     }
 
     protected override void OnEnable()
@@ -65,7 +82,7 @@ public sealed class ShadowController : SceneObjectBase
 
     protected override void Update()
     {
-        if (m_renderer is null || m_target is null)
+        if (m_renderer is null || !m_target.IsAlive())
         {
             return;
         }
@@ -115,12 +132,12 @@ public sealed class ShadowController : SceneObjectBase
     private bool TargetInView()
     {
         var camera = CourseBody.Camera;
-        return camera is not null && m_targetCollider is not null && Utils.IsVisible(camera, m_targetCollider.Bounds);
+        return camera is not null && m_targetCollider.IsAlive() && Utils.IsVisible(camera, m_targetCollider.Bounds);
     }
 
     private void Place()
     {
-        if (m_target is null)
+        if (!m_target.IsAlive())
         {
             return;
         }

@@ -40,6 +40,10 @@ public sealed class TrajectoryTruthTests(ITestOutputHelper output)
             TrajectoryPreviewBuilder.Build();
         });
         game.Frames(2);
+
+        // The menu hides the preview; a run with the trajectory option on shows it again.
+        StateKit.SetTrajectoryActive(true);
+        game.Frames(1);
         var body = BodyController.Instance.ActiveBody!;
         body.IKWeight = 1f;
         var root = body.Root!;

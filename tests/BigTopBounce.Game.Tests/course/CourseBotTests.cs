@@ -20,7 +20,8 @@ public sealed class CourseBotTests(ITestOutputHelper output)
 
         Assert.All(report.Runs, r => Assert.True(r.Distance > 15f, $"seed {r.Seed} ended at {r.Distance}"));
         Assert.Contains(report.Runs, r => r.Bounces >= 5);
-        Assert.Equal(report.Distances().Max, PlayerData.Instance.BestDistance, 0);
+        // The best is the distance where the best run ended (the ragdoll may lie a little behind its furthest point).
+        Assert.InRange(PlayerData.Instance.BestDistance, report.Distances().Max - 4f, report.Distances().Max);
     }
 
     internal static GameFixture GameScene()

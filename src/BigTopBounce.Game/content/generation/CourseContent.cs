@@ -25,6 +25,9 @@ public static class CourseContent
 
     private static bool s_registered;
 
+    /// <summary>Let the course bot play run after run (the <c>--autoplay</c> option).</summary>
+    public static bool AutoPlay { get; set; }
+
     /// <summary>Registers the templates the course loads by name; idempotent.</summary>
     public static void Register()
     {
@@ -55,6 +58,7 @@ public static class CourseContent
         BuildPools();
         var flag = FlagBuilder.Build(startStand.Transform.Position.Z);
         BackgroundPieces.BuildScene();
+        PerformerShadow.Build();
         if (!generate)
         {
             return null;
@@ -92,6 +96,11 @@ public static class CourseContent
         tempo.m_maxDelay = CourseTuning.MaxSquatDelay;
         tempo.m_minDelay = CourseTuning.MinSquatDelay;
         tempo.m_upLimitComplexity = CourseTuning.UpLimitComplexity;
+        if (AutoPlay)
+        {
+            course.AddComponent<CourseAutoPlay>().m_seed = GameLaunchOptions.Seed;
+        }
+
         return manager;
     }
 

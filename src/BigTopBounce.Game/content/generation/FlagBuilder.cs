@@ -34,6 +34,7 @@ internal static class FlagBuilder
         writer.m_texture = texture;
         writer.m_cloth = cloth;
         writer.m_ink = Hex("#FFE58A");
+        writer.m_textWidth = 0.8f;
         return flag;
     }
 
