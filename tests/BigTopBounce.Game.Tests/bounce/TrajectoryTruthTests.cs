@@ -51,6 +51,9 @@ public sealed class TrajectoryTruthTests(ITestOutputHelper output)
         game.Frames(1);
         body.JumpForce = force;
         var helper = AngleDirectionHelper.Instance;
+
+        // The menu keeps the preview hidden; the play state would show it.
+        helper.SceneObject.SetActive(true);
         var dots = new List<Vector3>();
         var path = new List<Vector3>();
         var jumped = false;
