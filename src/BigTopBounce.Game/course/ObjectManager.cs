@@ -142,6 +142,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
     protected override void FixedUpdate()
     {
         m_inFixedUpdate = true;
+        DropVanishedObstacles();
         if (m_bodyTransform.IsAlive())
         {
             var bodyX = m_bodyTransform.Position.X;
@@ -222,6 +223,36 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         }
 
         Complexity = m_complexity;
+    }
+
+    // A ball that burst left the course without the cleansing triggers: forget it (it is not remembered, and its pooled
+    // copy may come back elsewhere), or a stale left obstacle keeps pulling records back behind the performer.
+    private void DropVanishedObstacles()
+    {
+        var dropped = false;
+        for (var i = m_activeObstacles.Count - 1; i >= 0; i--)
+        {
+            if (!m_activeObstacles[i].IsAlive() || !m_activeObstacles[i].SceneObject.ActiveInHierarchy)
+            {
+                m_activeObstacles.RemoveAt(i);
+                dropped = true;
+            }
+        }
+
+        if (!dropped)
+        {
+            return;
+        }
+
+        if (m_rightObstacle is not null && !m_rightObstacle.SceneObject.ActiveInHierarchy && !ReferenceEquals(m_rightObstacle, StartStand))
+        {
+            m_rightObstacle = RightmostActiveObstacle();
+        }
+
+        if (m_leftObstacle is not null && !m_leftObstacle.SceneObject.ActiveInHierarchy)
+        {
+            m_leftObstacle = LeftmostActiveObstacle();
+        }
     }
 
     private void MoveCleansingTriggers()

@@ -12,6 +12,14 @@ public sealed class CourseBotFigures(ITestOutputHelper output)
         using var game = CourseBotTests.GameScene();
         var report = CourseBotRunner.Play(game.Loop, runs: 20, seed: 1, soakSeconds: 600f);
         output.WriteLine(report.ToText());
+        foreach (var pull in BigTopBounce.Game.Pools.PullManager.Instance.Pulls)
+        {
+            if (pull.m_activeObjects.Count + pull.m_unusedOjects.Count > pull.m_numCopies)
+            {
+                output.WriteLine($"pool {pull.PullName} grew from {pull.m_numCopies} to {pull.m_activeObjects.Count + pull.m_unusedOjects.Count}");
+            }
+        }
+
         File.WriteAllText(Environment.GetEnvironmentVariable(CourseFiguresFactAttribute.Variable)!, report.ToJson());
 
         // After the first minute nothing more is made, and memory stays where it was.

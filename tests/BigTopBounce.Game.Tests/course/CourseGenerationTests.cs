@@ -144,6 +144,37 @@ public sealed class CourseGenerationTests
         Assert.Equal([1, 2, 3, 4], returned);
     }
 
+    [Fact]
+    public void A_ball_that_bursts_leaves_the_course_for_good_and_never_pulls_records_back_behind_the_performer()
+    {
+        using var scene = new CourseScene();
+        scene.Reset();
+        scene.Travel(9f, 60 * 8);
+        var x = scene.StandIn.Position.X;
+        BallObstacle? burst = null;
+        foreach (var obj in scene.Manager.ActiveObstacles)
+        {
+            if (obj is BallObstacle ball && ball.MainTransfrom.Position.X < x && ball.MainTransfrom.Position.X > x - 6f)
+            {
+                burst = ball;
+            }
+        }
+
+        Assert.NotNull(burst);
+        burst.Burst();
+        scene.Frames(2);
+        Assert.DoesNotContain(burst, scene.Manager.ActiveObstacles);
+
+        // On and on, the burst ball's copy coming back elsewhere: what lies behind is only ever taken off, never brought back.
+        var records = scene.Manager.CachedBackCount;
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            scene.Travel(9f, 1);
+            Assert.True(scene.Manager.CachedBackCount >= records, $"a record came back behind at {scene.StandIn.Position.X}");
+            records = scene.Manager.CachedBackCount;
+        }
+    }
+
     // A little over one physics step, so every frame runs exactly one.
     private const double Step = 0.0201;
 

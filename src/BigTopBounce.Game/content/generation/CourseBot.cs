@@ -73,8 +73,9 @@ internal sealed class CourseBot : IInputSource
                 Plan(body, squatting ? action : null);
             }
 
-            var error = m_targetLean - BounceBot.WorldLean(body);
-            return MathF.Abs(error) < 0.3f ? 0f : BounceBot.TiltForRate(Math.Clamp(error * 1.2f, -10f, 10f));
+            // The body turns with the rate of the frame before, so the lean still owed to that rate is taken off the error.
+            var error = m_targetLean - BounceBot.LaunchLean(body) - (40f * body.AngularVelocity * Time.DeltaTime);
+            return MathF.Abs(error) < 0.3f ? 0f : BounceBot.TiltForRate(Math.Clamp(error * 0.6f, -10f, 10f));
         }
 
         if (state is Body.State.Jump or Body.State.Fall or Body.State.PreparationAction)

@@ -16,7 +16,7 @@ internal static class CourseBotRunner
 {
     public const double FrameDelta = 1d / 60d;
     public const float DefaultCapSeconds = 600f;
-    public const float DefaultAimError = 2f;
+    public const float DefaultAimError = 1f;
 
     /// <summary>Plays <paramref name="runs"/> runs; with <paramref name="soakSeconds"/> it then plays on (run after run) for that many game seconds, sampling objects and memory every minute.</summary>
     public static CourseBotReport Play(GameLoop loop, int runs, int seed, float aimError = DefaultAimError, float capSeconds = DefaultCapSeconds, float soakSeconds = 0f)

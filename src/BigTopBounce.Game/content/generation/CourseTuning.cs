@@ -30,9 +30,9 @@ internal static class CourseTuning
     public const float CleansingWidth = 4f;
 
     // Pool sizes: enough that nothing is copied during play.
-    public const int BallCopies = 18;
-    public const int PropCopies = 8;
-    public const int CoinCopies = 64;
+    public const int BallCopies = 32;
+    public const int PropCopies = 12;
+    public const int CoinCopies = 96;
     public const int PowerUpCopies = 3;
     public const int ParticleCopies = 4;
     public const int BackgroundCopies = 8;
@@ -50,7 +50,7 @@ internal static class CourseTuning
     public static readonly RangeFloat PowerUpMinAppearance = new(25f, 60f);
 
     // The jump tempo: squat duration from the start of a run to full complexity.
-    public const float MaxSquatDelay = 0.45f;
-    public const float MinSquatDelay = 0.3f;
+    public const float MaxSquatDelay = 0.5f;
+    public const float MinSquatDelay = 0.35f;
     public const float UpLimitComplexity = 10f;
 }
