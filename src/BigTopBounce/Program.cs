@@ -22,10 +22,14 @@ public static class Program
         var mouseSteering = new Option<bool>("--mouse-steering") { Description = "Let the mouse's horizontal position steer, besides the keys and the gamepad." };
         var testCourse = new Option<bool>("--test-course") { Description = "Play the hand-laid test course (the stand and a row of balls at growing gaps)." };
         var autoPlay = new Option<bool>("--autoplay") { Description = "Let a bot play the endless course run after run (for watching and screenshots)." };
+        var bot = new Option<bool>("--bot") { Description = "With --headless: a bot plays runs on the test course and prints their figures." };
+        var runs = new Option<int>("--runs") { Description = "How many bot runs (run i uses seed + i).", DefaultValueFactory = _ => 5 };
+        var report = new Option<FileInfo?>("--report") { Description = "Write the bot's figures as JSON to this file." };
+        var botIdle = new Option<bool>("--bot-idle") { Description = "The bot does not steer (a run that should end in a resting ragdoll)." };
         var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse, window, autoPlay,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse, window, autoPlay, bot, runs, report, botIdle,
         };
 
         root.SetAction(parse =>
@@ -42,7 +46,8 @@ public static class Program
                 parse.GetValue(character),
                 parse.GetValue(mouseSteering),
                 parse.GetValue(testCourse),
-                parse.GetValue(autoPlay)));
+                parse.GetValue(autoPlay),
+                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName, !parse.GetValue(botIdle)) : null));
         });
         return root.Parse(args).Invoke();
     }
@@ -63,6 +68,12 @@ public static class Program
         GameLaunchOptions.Seed = options.Seed;
         GameLaunchOptions.Character = options.Character;
         TestCourseOptions.Enabled = options.TestCourse;
+        var botRun = options.Headless ? options.Bot : null;
+        if (botRun is not null)
+        {
+            BounceBotRunner.Prepare();
+        }
+
         Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay;
         Log.Info($"Big Top Bounce: data in {DataDirectory.Path}");
 
@@ -81,6 +92,13 @@ public static class Program
         GameContent.Register();
         using var loop = new GameLoop();
         loop.LoadScene(GameContent.BootScene);
+
+        if (botRun is not null)
+        {
+            var code = BounceBotRunner.Run(loop, botRun.Runs, options.Seed, botRun.ReportPath, botRun.Steer);
+            loop.NotifyQuit();
+            return code;
+        }
 
         if (options.Headless && options.Screenshot is null)
         {

@@ -1,5 +1,6 @@
 namespace Tavrok.AdMediation;
 
+/// <summary>Banner sizes the AdColony network offers.</summary>
 public enum AdColonyAdSize
 {
     Banner,

@@ -1,5 +1,6 @@
 namespace Tavrok.AdMediation;
 
+/// <summary>Banner sizes the Audience Network offers.</summary>
 public enum AudienceNetworkBannerSize
 {
     BannerHeight50,

@@ -1,5 +1,6 @@
 namespace Tavrok.AdMediation;
 
+/// <summary>Banner sizes the ironSource network offers; the numbers are those stored in the settings.</summary>
 public enum IrnSrcBannerSize
 {
     Banner = 0,

@@ -27,6 +27,8 @@ internal sealed class BounceScene : IDisposable
         GameContent.Register();
         var loop = new GameLoop { InputSource = new BounceBot(1, true) };
         loop.LoadScene(GameContent.GameScene);
+        loop.RunFrames(5, Frame);
+        Scene.FindObjectOfType<TestCourseRunner>()?.BeginRun();
 
         // Past the first jump and several bounces: pools, tweens, contacts and caches are warm.
         loop.RunFrames(1500, Frame);

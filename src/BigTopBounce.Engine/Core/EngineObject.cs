@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace BigTopBounce.Engine;
 
 /// <summary>Base of everything the engine owns and can destroy: scene objects, components, assets.</summary>
@@ -71,10 +69,4 @@ public abstract class EngineObject
     }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
-}
-
-/// <summary>Null-and-destroyed tests, because the game treats a destroyed object as empty.</summary>
-public static class EngineObjectExtensions
-{
-    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 }

@@ -1,5 +1,6 @@
 namespace BigTopBounce.Engine;
 
+/// <summary>How serious a log line is; sinks may filter by it.</summary>
 public enum LogLevel
 {
     Debug,

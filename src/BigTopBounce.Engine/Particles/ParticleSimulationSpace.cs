@@ -1,5 +1,6 @@
 namespace BigTopBounce.Engine.Particles;
 
+/// <summary>The space live particles move in.</summary>
 public enum ParticleSimulationSpace
 {
     /// <summary>Particles move with the object.</summary>

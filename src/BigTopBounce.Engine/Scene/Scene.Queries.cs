@@ -38,16 +38,12 @@ public sealed partial class Scene
             return;
         }
 
-        var scratch = new List<T>();
         foreach (var root in scene._roots)
         {
-            if (root.IsDestroyed)
+            if (!root.IsDestroyed)
             {
-                continue;
+                root.CollectInChildren(includeInactive, results);
             }
-
-            root.GetComponentsInChildren(includeInactive, scratch);
-            results.AddRange(scratch);
         }
     }
 
@@ -62,7 +58,7 @@ public sealed partial class Scene
 
         foreach (var root in scene._roots)
         {
-            var found = FindIn(root, o => o.CompareTag(tag));
+            var found = FindIn(root, tag, static (o, t) => o.CompareTag(t));
             if (found is not null)
             {
                 return found;
@@ -83,7 +79,7 @@ public sealed partial class Scene
 
         foreach (var root in scene._roots)
         {
-            var found = FindIn(root, o => o.Name == name);
+            var found = FindIn(root, name, static (o, n) => o.Name == n);
             if (found is not null)
             {
                 return found;
@@ -93,21 +89,22 @@ public sealed partial class Scene
         return null;
     }
 
-    private static SceneObject? FindIn(SceneObject obj, Func<SceneObject, bool> match)
+    // The key travels beside a static predicate, so a search allocates no closure.
+    private static SceneObject? FindIn(SceneObject obj, string key, Func<SceneObject, string, bool> match)
     {
         if (!obj.ActiveInHierarchy)
         {
             return null;
         }
 
-        if (match(obj))
+        if (match(obj, key))
         {
             return obj;
         }
 
         for (var i = 0; i < obj.Transform.ChildCount; i++)
         {
-            var found = FindIn(obj.Transform.GetChild(i).SceneObject, match);
+            var found = FindIn(obj.Transform.GetChild(i).SceneObject, key, match);
             if (found is not null)
             {
                 return found;

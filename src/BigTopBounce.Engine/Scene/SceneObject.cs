@@ -207,7 +207,8 @@ public sealed class SceneObject : EngineObject
         CollectInChildren(includeInactive, results);
     }
 
-    private void CollectInChildren<T>(bool includeInactive, List<T> results) where T : class
+    /// <summary>Appends the matches below and on this object to <paramref name="results"/>, in hierarchy order.</summary>
+    internal void CollectInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
         if (!includeInactive && !_activeSelf)
         {

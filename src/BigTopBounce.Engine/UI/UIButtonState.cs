@@ -1,5 +1,6 @@
 namespace BigTopBounce.Engine.UI;
 
+/// <summary>The look a <see cref="UIButton"/> shows.</summary>
 public enum UIButtonState
 {
     Normal,

@@ -1,5 +1,6 @@
 namespace BigTopBounce.Engine.UI;
 
+/// <summary>What a UI draw command draws.</summary>
 public enum UIDrawKind
 {
     /// <summary>A textured, tinted quad with four free corners.</summary>

@@ -1,5 +1,6 @@
 namespace BigTopBounce.Engine.UI;
 
+/// <summary>How a filled <see cref="UISprite"/> reveals itself as its fill amount grows.</summary>
 public enum UIFillDirection
 {
     Horizontal,

@@ -1,5 +1,6 @@
 namespace BigTopBounce.Engine.UI;
 
+/// <summary>How a sprite covers its widget.</summary>
 public enum UISpriteType
 {
     /// <summary>The sprite stretched over the widget.</summary>

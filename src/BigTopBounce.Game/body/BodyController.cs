@@ -292,6 +292,7 @@ public sealed partial class BodyController : Singleton<BodyController>
         body.Init();
         body.BodyState = Body.State.Start;
         PerformerLocator.Resolve = ActiveBodyNode;
+        PerformerTiming.ResolveDelayJump = ActiveBodyDelayJump;
         OnSetupBodyForCourse(body);
         if (CameraController.HasInstance && body.CameraTarget is not null)
         {
@@ -335,6 +336,10 @@ public sealed partial class BodyController : Singleton<BodyController>
 
         return null;
     }
+
+    // Springs rebound after the active body's squat, whatever the jump tempo makes it.
+    private static float ActiveBodyDelayJump() =>
+        HasInstance && Instance.m_body.IsAlive() ? Instance.m_body.DelayJump : PerformerTiming.DefaultDelayJump;
 
     private static Transform? ActiveBodyNode() => HasInstance && Instance.m_body.IsAlive() ? Instance.m_body.Transform : null;
 

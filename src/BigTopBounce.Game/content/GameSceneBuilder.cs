@@ -44,6 +44,7 @@ internal static class GameSceneBuilder
 
         GuiBuilder.Build();
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
+        TestCourse.TrajectoryPreviewBuilder.Build();
         TestCourse.TestCourseOptions.BuildIfEnabled();
         Views.InputScript.InstallFromEnvironment();
     }

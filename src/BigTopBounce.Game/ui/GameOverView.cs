@@ -99,9 +99,15 @@ public class GameOverView : UIView
 
     protected override void OnDestroy() => PlayerData.OnChangeBestDistance -= m_bestDistanceHandler;
 
-    /// <summary>A distance in the general format of the UI culture, at most one decimal, with the unit.</summary>
-    internal static string Distance(double value) =>
-        Math.Round(value, 1, MidpointRounding.ToEven).ToString("G", CultureInfo.CurrentUICulture) + " m";
+    /// <summary>The localisation key of the unit written after the distances.</summary>
+    public const string UnitKey = "MetresUnit";
+
+    /// <summary>A distance in the general format of the UI culture, at most one decimal, with the (localised) unit.</summary>
+    internal static string Distance(double value)
+    {
+        var number = Math.Round(value, 1, MidpointRounding.ToEven).ToString("G", CultureInfo.CurrentUICulture);
+        return Localization.Exists(UnitKey) ? number + " " + Localization.Get(UnitKey) : number + " m";
+    }
 
     private static void SetText(UILabel? label, string text)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.UI;
 
@@ -28,7 +27,7 @@ public sealed class RemainingLebel : SceneObjectBase
             if (value != m_shownCount && m_label.IsAlive())
             {
                 m_shownCount = value;
-                m_label.Text = value.ToString(CultureInfo.InvariantCulture);
+                m_label.Text = LabelNumbers.Plain(value);
             }
 
             if (value <= 0 && !m_isHidden)

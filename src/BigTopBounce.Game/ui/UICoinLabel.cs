@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Persistence;
@@ -39,7 +38,7 @@ public sealed class UICoinLabel : SceneObjectBase
             m_displayCoins = value;
             if (Label is { } label)
             {
-                label.Text = value.ToString(CultureInfo.InvariantCulture);
+                label.Text = LabelNumbers.Plain(value);
             }
         }
     }

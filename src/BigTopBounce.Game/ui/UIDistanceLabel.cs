@@ -1,4 +1,3 @@
-using System.Globalization;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Bodies;
@@ -25,7 +24,7 @@ public sealed class UIDistanceLabel : SceneObjectBase
             m_currDistance = value;
             if (m_label.IsAlive())
             {
-                m_label.Text = value.ToString(CultureInfo.InvariantCulture) + "m";
+                m_label.Text = LabelNumbers.Metres(value);
             }
         }
     }

@@ -40,6 +40,10 @@ public sealed class TrajectoryTruthTests(ITestOutputHelper output)
             TrajectoryPreviewBuilder.Build();
         });
         game.Frames(2);
+
+        // The menu hides the preview; a run with the trajectory option on shows it again.
+        StateKit.SetTrajectoryActive(true);
+        game.Frames(1);
         var body = BodyController.Instance.ActiveBody!;
         body.IKWeight = 1f;
         var root = body.Root!;
@@ -47,6 +51,9 @@ public sealed class TrajectoryTruthTests(ITestOutputHelper output)
         game.Frames(1);
         body.JumpForce = force;
         var helper = AngleDirectionHelper.Instance;
+
+        // The menu keeps the preview hidden; the play state would show it.
+        helper.SceneObject.SetActive(true);
         var dots = new List<Vector3>();
         var path = new List<Vector3>();
         var jumped = false;

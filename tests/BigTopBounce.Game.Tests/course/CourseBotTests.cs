@@ -20,8 +20,9 @@ public sealed class CourseBotTests(ITestOutputHelper output)
 
         Assert.All(report.Runs, r => Assert.True(r.Distance > 15f, $"seed {r.Seed} ended at {r.Distance}"));
         Assert.Contains(report.Runs, r => r.Bounces >= 5);
-        // The best is the distance where the best run ended (the ragdoll may lie a little behind its furthest point).
-        Assert.InRange(PlayerData.Instance.BestDistance, report.Distances().Max - 4f, report.Distances().Max);
+        // The best is the distance where the best run ended (the ragdoll may lie a little behind its furthest point),
+        // kept to one decimal place.
+        Assert.InRange(PlayerData.Instance.BestDistance, report.Distances().Max - 4f, report.Distances().Max + 0.05f);
     }
 
     internal static GameFixture GameScene()

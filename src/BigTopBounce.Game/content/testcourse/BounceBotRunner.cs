@@ -69,10 +69,7 @@ public static class BounceBotRunner
                 Engine.Random.InitState(runSeed);
                 bot.Reset(runSeed);
                 ended = false;
-                if (i > 0 || !runner.IsRunning)
-                {
-                    runner.BeginRun();
-                }
+                runner.BeginRun();
 
                 report.Runs.Add(PlayOne(loop, runner, runSeed, () => ended, maxBounces));
             }
@@ -87,14 +84,15 @@ public static class BounceBotRunner
 
     private static TestCourseRunner? WaitForRunner(GameLoop loop)
     {
+        // The boot scene loads the game scene; then everything wakes and starts, and the menu is entered.
         for (var i = 0; i < 600; i++)
         {
-            if (Scene.FindObjectOfType<TestCourseRunner>() is { } runner && runner.IsRunning)
+            loop.RunFrame(FrameDelta);
+            if (Scene.FindObjectOfType<TestCourseRunner>() is { } runner)
             {
+                loop.RunFrames(5, FrameDelta);
                 return runner;
             }
-
-            loop.RunFrame(FrameDelta);
         }
 
         return null;

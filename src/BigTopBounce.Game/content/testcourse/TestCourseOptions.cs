@@ -24,7 +24,7 @@ public static class TestCourseOptions
     /// <summary>Offer the on-screen steering (rotate buttons and joystick); off by default on the desktop, where the keys stand in for the tilt.</summary>
     public static bool OnScreenControls { get; set; }
 
-    /// <summary>Start the next run by itself once a ragdoll has come to rest (off for the bot, which restarts runs itself).</summary>
+    /// <summary>When the course plays runs itself (the bot in the window): start the next one once a ragdoll has come to rest.</summary>
     public static bool AutoRestart { get; set; } = true;
 
     /// <summary>Back to the launch defaults: off, no bot, restarting (a fresh scene in tests).</summary>
@@ -59,6 +59,7 @@ public static class TestCourseOptions
 
         var runner = course.AddComponent<TestCourseRunner>();
         runner.m_autoRestart = AutoRestart;
+        runner.m_driveRuns = BotSeed > 0;
         if (BotSeed > 0 && GameLoop.Current is { } loop)
         {
             loop.InputSource = new BounceBot(BotSeed, true, BotSteerBounces) { FlipEvery = BotFlipEvery };

@@ -1,14 +1,18 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Course;
+using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Content.TestCourse;
 
-/// <summary>Plays runs on the test course the way the play state will: user control on, the IK weight up, the first jump after a second; a run ends when the ragdoll has rested for over a second.</summary>
+/// <summary>Keeps the test course's balls as the course, and plays runs on it for the bot the way the play state starts them: user control on, the IK weight up, the first jump after a second; a run ends when the ragdoll has rested for over a second.</summary>
 /// <remarks>
-/// Counts the bounces of the run (squats on springs) and the longest series without a ragdoll. With
-/// <see cref="m_autoRestart"/> the next run starts a second after the last one ended. Lifecycle: Start begins the
-/// first run; Update watches the ragdoll.
+/// For a player the game's states run the show (menu, play, game over, restart) and this only brings the balls back
+/// on every reset. Runs it plays itself (<see cref="BeginRun"/>, from the bot or when <see cref="m_driveRuns"/>) count
+/// their bounces (squats on springs); with <see cref="m_autoRestart"/> the next one starts a second after the last
+/// ended. Lifecycle: Awake stands the generator down; Start dresses the balls and, when driving, begins the first
+/// run; Update watches the ragdoll.
 /// </remarks>
 public sealed class TestCourseRunner : SceneObjectBase
 {
@@ -17,6 +21,7 @@ public sealed class TestCourseRunner : SceneObjectBase
     public const float IKWeightSpeed = 5f;
 
     internal bool m_autoRestart = true;
+    internal bool m_driveRuns;
 
     [NonSerialized] private bool m_running;
     [NonSerialized] private float m_restTime;
@@ -37,8 +42,15 @@ public sealed class TestCourseRunner : SceneObjectBase
     public float RunTime => Time.GameTime - m_runStartTime;
 
     /// <summary>Resets the course and the performer and starts a run.</summary>
+    /// <remarks>When driving runs in the window the game's play state starts them (its screen, camera and preview); otherwise this does the play state's part itself, so the bot's runs depend on no screen.</remarks>
     public void BeginRun()
     {
+        if (m_driveRuns && StateMachine.HasInstance && Scene.FindObjectOfType<PlayState>(true) is not null)
+        {
+            BeginPlayStateRun();
+            return;
+        }
+
         if (GameSystem.HasInstance)
         {
             GameSystem.Instance.Reset();
@@ -75,6 +87,19 @@ public sealed class TestCourseRunner : SceneObjectBase
         }
     }
 
+    private void BeginPlayStateRun()
+    {
+        // The bot has read the brief: it would pause the first run.
+        SaveSystem.Set(UIViewBrief.BriefKey, true);
+        GameSystem.Instance.Reset();
+        m_bounces = 0;
+        m_restTime = 0f;
+        m_runStartTime = Time.GameTime;
+        m_running = true;
+        StateMachine.Instance.EnableState("Play");
+        ScreenFade.Current?.StartFadeOut(null, true, 0f);
+    }
+
     protected override void Awake()
     {
         StandDownGenerator();
@@ -89,7 +114,10 @@ public sealed class TestCourseRunner : SceneObjectBase
     protected override void Start()
     {
         TestCourseBuilder.Dress(MyTransform);
-        BeginRun();
+        if (m_driveRuns)
+        {
+            BeginRun();
+        }
     }
 
     protected override void Update()

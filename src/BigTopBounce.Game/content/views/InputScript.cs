@@ -1,13 +1,17 @@
 using System.Globalization;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.UI;
+using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Content.Views;
 
 /// <summary>Reads a script for <see cref="ScriptedInput"/> from the environment variable BIGTOPBOUNCE_INPUT_SCRIPT and plays it over the devices (screenshot runs walk through the screens this way).</summary>
 /// <remarks>
 /// Steps are separated by ";", each "FRAME COMMAND [ARGUMENT]": click NAME, back, submit, nav +1|-1, steer X|off,
-/// focus-lost, focus-back, lang LANGUAGE, state NAME. Frames count from the start of the game scene. A step that cannot
+/// focus-lost, focus-back, lang LANGUAGE, state NAME, popup NAME, ragdoll (knocks the performer over, as a bad landing
+/// would), best METRES (a finished run of that length) and coins N (a reward). Frames count from the start of the game scene. A step that cannot
 /// be read is logged and skipped; nothing else changes.
 /// </remarks>
 internal static class InputScript
@@ -56,6 +60,10 @@ internal static class InputScript
                 "focus-back" => static _ => GameLoop.Current?.NotifyPause(false),
                 "lang" when argument.Length > 0 => _ => Localization.Language = argument,
                 "state" when argument.Length > 0 => _ => { if (StateMachine.HasInstance) { StateMachine.Instance.EnableState(argument); } },
+                "popup" when argument.Length > 0 => _ => { if (GuiManager.HasInstance) { GuiManager.Instance.ShowView(GuiManager.ViewType.Popup, argument, false); } },
+                "ragdoll" => static _ => { if (BodyController.HasInstance && BodyController.Instance.ActiveBody is { } body) { body.IsRagdoll = true; } },
+                "best" => s => { if (PlayerData.HasInstance && double.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out var best)) { PlayerData.Instance.SettleRunDistance(best); } },
+                "coins" => s => { if (PlayerData.HasInstance && int.TryParse(argument, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins)) { PlayerData.Instance.AddMoney(coins); } },
                 _ => null,
             };
 

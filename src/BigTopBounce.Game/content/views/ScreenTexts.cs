@@ -12,6 +12,7 @@ internal static class ScreenTexts
         Options,Options,Настройки
         Store,Store,Магазин
         ToBest,m to best,м до рекорда
+        MetresUnit,m,м
         GameOver,Show's over!,Конец шоу!
         Coins,Coins,Монеты
         Distance,Distance,Дистанция

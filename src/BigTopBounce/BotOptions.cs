@@ -1,0 +1,4 @@
+namespace BigTopBounce;
+
+/// <summary>What the command line asked of the headless bot.</summary>
+internal sealed record BotOptions(int Runs, string? ReportPath, bool Steer);

@@ -1,0 +1,110 @@
+using BigTopBounce.Engine;
+using Tavrok.AdMediation;
+
+namespace BigTopBounce.Game.Tests.States;
+
+/// <summary>"Restart" with an interstitial in between: play starts when the ad hides, when the game comes back from the background, or when no ad appeared in time.</summary>
+public sealed class RestartStateTests
+{
+    private static GameFixture Scene(bool adShown, out AdRestartState restart)
+    {
+        AdRestartState? state = null;
+        var fixture = new GameFixture(() =>
+        {
+            var machine = new SceneObject("StateMachine");
+            machine.AddComponent<StateMachine>();
+            foreach (var name in (string[])["GameOver", "Play"])
+            {
+                var child = new SceneObject(name);
+                child.Transform.SetParent(machine.Transform, false);
+                child.AddComponent<IState>().m_stateName = name;
+            }
+
+            var obj = new SceneObject("Restart");
+            obj.Transform.SetParent(machine.Transform, false);
+            state = obj.AddComponent<AdRestartState>();
+            state.m_stateName = "Restart";
+            state.AdShown = adShown;
+        });
+        fixture.Frames(1);
+        StateMachine.Instance.EnableState("GameOver");
+        restart = state!;
+        return fixture;
+    }
+
+    private static string Current => StateMachine.Instance.CurrState!.StateName;
+
+    private static void Raise(AdType type, AdEvent adEvent) => AdMediationSystem.NotifyAdNetworkEvent(null!, null!, type, adEvent, "Default");
+
+    [Fact]
+    public void With_no_ad_play_starts_at_once()
+    {
+        using var game = Scene(adShown: false, out var restart);
+        StateMachine.Instance.EnableState("Restart");
+        Assert.Equal("Play", Current);
+        Assert.Equal(1, restart.Asked);
+        Assert.False(restart.IsWaitingForAd);
+    }
+
+    [Fact]
+    public void An_ad_that_never_appears_is_waited_for_about_three_tenths_of_a_second_of_real_time()
+    {
+        using var game = Scene(adShown: true, out _);
+        StateMachine.Instance.EnableState("Restart");
+        Time.TimeScale = 0f;
+        var start = Time.RealtimeSinceStartup;
+        while (Current == "Restart" && Time.RealtimeSinceStartup - start < 2f)
+        {
+            game.Frames(1);
+        }
+
+        Assert.Equal("Play", Current);
+        Assert.InRange(Time.RealtimeSinceStartup - start, 0.3f, 0.36f);
+    }
+
+    [Fact]
+    public void An_ad_that_shows_holds_play_until_it_hides_and_other_ads_do_not_count()
+    {
+        using var game = Scene(adShown: true, out var restart);
+        StateMachine.Instance.EnableState("Restart");
+        Raise(AdType.Interstitial, AdEvent.Show);
+        game.Frames(60);
+        Assert.Equal("Restart", Current);
+        Raise(AdType.Incentivized, AdEvent.Hiding);
+        Assert.Equal("Restart", Current);
+        Raise(AdType.Interstitial, AdEvent.Hiding);
+        Assert.Equal("Play", Current);
+
+        // Unsubscribed on the way out: a late event changes nothing.
+        StateMachine.Instance.EnableState("GameOver");
+        Raise(AdType.Interstitial, AdEvent.Hiding);
+        Assert.Equal("GameOver", Current);
+        Assert.False(restart.IsWaitingForAd);
+    }
+
+    [Fact]
+    public void Going_to_the_background_during_the_ad_changes_nothing_until_the_game_returns()
+    {
+        using var game = Scene(adShown: true, out _);
+        StateMachine.Instance.EnableState("Restart");
+        Raise(AdType.Interstitial, AdEvent.Show);
+        game.Loop.NotifyPause(true);
+        game.Frames(30);
+        Assert.Equal("Restart", Current);
+        game.Loop.NotifyPause(false);
+        Assert.Equal("Play", Current);
+    }
+
+    private sealed class AdRestartState : RestartState
+    {
+        public bool AdShown;
+
+        public int Asked;
+
+        protected override bool ShowInterstitial()
+        {
+            Asked++;
+            return AdShown;
+        }
+    }
+}
