@@ -99,6 +99,18 @@ public sealed class PlayerDataTests
     }
 
     [Fact]
+    public void Every_fall_into_a_ragdoll_counts_once()
+    {
+        using var scene = new PlayerDataScene();
+
+        BigTopBounce.Game.Bodies.BodyController.RaiseEnabledRagdoll(true);
+        BigTopBounce.Game.Bodies.BodyController.RaiseEnabledRagdoll(false);
+        BigTopBounce.Game.Bodies.BodyController.RaiseEnabledRagdoll(true);
+
+        Assert.Equal(2, scene.Data.TotalBodyFallsCount);
+    }
+
+    [Fact]
     public void The_save_writes_every_value_and_the_playing_time_without_the_time_in_the_background()
     {
         using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument(("money", "5")));
