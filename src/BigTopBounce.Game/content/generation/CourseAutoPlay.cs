@@ -1,26 +1,28 @@
 using BigTopBounce.Engine;
-using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Cameras;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Content.Generation;
 
-/// <summary>Lets the course bot play the endless course run after run, as the play state would start them: for watching the game and taking pictures of it.</summary>
+/// <summary>Lets the course bot play the endless course run after run through the game's own states: for watching the game and taking pictures of it.</summary>
 /// <remarks>
-/// Lifecycle: Start hands the loop's input to the bot and starts the first run after <see cref="FirstRunDelay"/>;
-/// Update watches for the ragdoll's rest, settles the distance as the game-over state does (a record moves the flag)
-/// and starts the next run a second and a half later.
+/// Lifecycle: Start hands the loop's input to the bot, marks the brief as seen and enters "Play" after
+/// <see cref="FirstRunDelay"/>; the play state ends the run in "GameOver" (where a record moves the flag), and
+/// <see cref="GameOverTime"/> seconds later this enters "Restart", which starts the next run.
 /// </remarks>
 public sealed class CourseAutoPlay : Behaviour
 {
     /// <summary>The main menu's time before the first run.</summary>
     public const float FirstRunDelay = 2.5f;
 
+    /// <summary>How long the game-over screen stays before the next run.</summary>
+    public const float GameOverTime = 2.5f;
+
     internal int m_seed = 1;
     [NonSerialized] private CourseBot? m_bot;
-    [NonSerialized] private bool m_running;
-    [NonSerialized] private float m_rest;
+    [NonSerialized] private float m_gameOverTime;
     [NonSerialized] private int m_run;
+    [NonSerialized] private Action? m_firstRun;
 
     /// <summary>Runs begun so far.</summary>
     public int Runs => m_run;
@@ -33,44 +35,38 @@ public sealed class CourseAutoPlay : Behaviour
             loop.InputSource = m_bot;
         }
 
-        Invoke(nameof(BeginRun), BeginRun, FirstRunDelay);
+        SaveSystem.Set(UIViewBrief.BriefKey, true);
+        Invoke(nameof(FirstRun), m_firstRun = FirstRun, FirstRunDelay);
     }
 
     protected override void Update()
     {
-        if (!m_running || !BodyController.HasInstance || BodyController.Instance.ActiveBody is not { } body)
+        if (!StateMachine.HasInstance || StateMachine.Instance.CurrState?.StateName != "GameOver")
         {
+            m_gameOverTime = 0f;
             return;
         }
 
-        m_rest = body is { IsRagdoll: true, IsRagdollSleeping: true } ? m_rest + Time.DeltaTime : 0f;
-        if (m_rest > 1f)
+        m_gameOverTime += Time.UnscaledDeltaTime;
+        if (m_gameOverTime > GameOverTime)
         {
-            m_running = false;
-            PlayerData.Instance.SettleRunDistance(BodyController.Instance.CurrDistance);
-            GameSystem.Instance.State = GameSystem.GameState.Stop;
-            Log.Info($"[CourseAutoPlay] Run {m_run} ended at {BodyController.Instance.MaxDistance:0.0} (frame {Time.FrameCount}).");
-            Invoke(nameof(BeginRun), BeginRun, 1.5f);
+            m_gameOverTime = 0f;
+            Log.Info($"[CourseAutoPlay] Run {m_run} ended at {PlayerData.Instance.DistanceInGameSession:0.0} (frame {Time.FrameCount}).");
+            NextSeed();
+            StateMachine.Instance.EnableState("Restart");
         }
     }
 
-    private void BeginRun()
+    private void FirstRun()
+    {
+        NextSeed();
+        StateMachine.Instance.EnableState("Play");
+    }
+
+    private void NextSeed()
     {
         var seed = m_seed + m_run++;
         Engine.Random.InitState(seed);
         m_bot?.Reset(seed);
-        m_rest = 0f;
-        m_running = true;
-        GameSystem.Instance.Reset();
-        GameSystem.Instance.State = GameSystem.GameState.Play;
-        if (CameraController.HasInstance)
-        {
-            CameraController.Instance.PlayAnimation("MenuToGame");
-        }
-
-        var controller = BodyController.Instance;
-        controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
-        controller.StartTweenIKWeight(1f, 5f);
-        controller.StartJump(1f);
     }
 }
