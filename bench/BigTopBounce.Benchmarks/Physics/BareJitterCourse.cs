@@ -54,16 +54,16 @@ internal sealed class BareJitterCourse : IDisposable, IBroadPhaseFilter
         var angularDrag = 0.35f * 0.02f / (1f + (0.35f * 0.02f));
         for (var i = 0; i < _bones.Length; i++)
         {
-            var spec = BenchCourse.Bones[i];
+            var bone = BenchCourse.Bones[i];
             var body = _world.CreateRigidBody();
-            RigidBodyShape capsule = new CapsuleShape(spec.Radius, spec.Height - (2f * spec.Radius));
-            if (spec.Direction == 0)
+            RigidBodyShape capsule = new CapsuleShape(bone.Radius, bone.Height - (2f * bone.Radius));
+            if (bone.Direction == 0)
             {
                 capsule = new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationZ(-MathF.PI / 2f));
             }
 
             body.AddShape(capsule, MassInertiaUpdateMode.Preserve);
-            body.SetMassInertia(spec.Mass);
+            body.SetMassInertia(bone.Mass);
             body.EnableCcd = true;
             body.Damping = (linear: drag, angular: angularDrag);
             body.DeactivationThreshold = (angular: 1f, linear: 1f);
@@ -71,25 +71,25 @@ internal sealed class BareJitterCourse : IDisposable, IBroadPhaseFilter
         }
 
         Drop();
-        foreach (var spec in BenchCourse.Joints)
+        foreach (var joint in BenchCourse.Joints)
         {
-            var child = _bones[spec.Child];
-            var parent = _bones[BenchCourse.Bones[spec.Child].Parent];
+            var child = _bones[joint.Child];
+            var parent = _bones[BenchCourse.Bones[joint.Child].Parent];
             var socket = _world.CreateConstraint<BallSocket>(parent, child);
-            socket.Initialize(J(BenchCourse.RagdollOrigin + spec.Anchor));
-            var axis = J(spec.Axis);
-            if (spec.Swing1 < 1f && spec.Swing2 < 1f)
+            socket.Initialize(J(BenchCourse.RagdollOrigin + joint.Anchor));
+            var axis = J(joint.Axis);
+            if (joint.Swing1 < 1f && joint.Swing2 < 1f)
             {
                 var hinge = _world.CreateConstraint<HingeAngle>(parent, child);
-                hinge.Initialize(axis, AngularLimit.FromDegree(spec.LowTwist, spec.HighTwist));
+                hinge.Initialize(axis, AngularLimit.FromDegree(joint.LowTwist, joint.HighTwist));
             }
             else
             {
-                var reference = J(Vector3.Normalize(Vector3.Cross(spec.SwingAxis, spec.Axis)));
+                var reference = J(Vector3.Normalize(Vector3.Cross(joint.SwingAxis, joint.Axis)));
                 var cone = _world.CreateConstraint<EllipticalConeLimit>(parent, child);
-                cone.Initialize(axis, reference, AngularLimit.FromDegree(0f, spec.Swing1), AngularLimit.FromDegree(0f, spec.Swing2));
+                cone.Initialize(axis, reference, AngularLimit.FromDegree(0f, joint.Swing1), AngularLimit.FromDegree(0f, joint.Swing2));
                 var twist = _world.CreateConstraint<TwistAngle>(parent, child);
-                twist.Initialize(axis, axis, AngularLimit.FromDegree(spec.LowTwist, spec.HighTwist));
+                twist.Initialize(axis, axis, AngularLimit.FromDegree(joint.LowTwist, joint.HighTwist));
             }
 
             _joined.Add(Key(parent, child));

@@ -40,16 +40,16 @@ internal sealed class EngineCourse : IDisposable
         var root = new SceneObject("Ragdoll");
         for (var i = 0; i < BenchCourse.Bones.Length; i++)
         {
-            var spec = BenchCourse.Bones[i];
-            var obj = new SceneObject(spec.Name);
-            obj.Transform.SetParent(spec.Parent < 0 ? root.Transform : _bones[spec.Parent].Transform, false);
-            obj.Transform.Position = BenchCourse.RagdollOrigin + spec.Position;
+            var boneEntry = BenchCourse.Bones[i];
+            var obj = new SceneObject(boneEntry.Name);
+            obj.Transform.SetParent(boneEntry.Parent < 0 ? root.Transform : _bones[boneEntry.Parent].Transform, false);
+            obj.Transform.Position = BenchCourse.RagdollOrigin + boneEntry.Position;
             var capsule = obj.AddComponent<CapsuleCollider>();
-            capsule.Radius = spec.Radius;
-            capsule.Height = spec.Height;
-            capsule.Direction = spec.Direction;
+            capsule.Radius = boneEntry.Radius;
+            capsule.Height = boneEntry.Height;
+            capsule.Direction = boneEntry.Direction;
             var rb = obj.AddComponent<Rigidbody>();
-            rb.Mass = spec.Mass;
+            rb.Mass = boneEntry.Mass;
             rb.Interpolation = RigidbodyInterpolation.Interpolate;
             rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
             rb.SleepThreshold = 0.5f;
@@ -59,18 +59,18 @@ internal sealed class EngineCourse : IDisposable
             _bones[i] = rb;
         }
 
-        foreach (var spec in BenchCourse.Joints)
+        foreach (var link in BenchCourse.Joints)
         {
-            var child = _bones[spec.Child];
+            var child = _bones[link.Child];
             var joint = child.SceneObject.AddComponent<CharacterJoint>();
-            joint.ConnectedBody = _bones[BenchCourse.Bones[spec.Child].Parent];
-            joint.Anchor = child.Transform.InverseTransformPoint(BenchCourse.RagdollOrigin + spec.Anchor);
-            joint.Axis = spec.Axis;
-            joint.SwingAxis = spec.SwingAxis;
-            joint.LowTwistLimit = new SoftJointLimit(spec.LowTwist);
-            joint.HighTwistLimit = new SoftJointLimit(spec.HighTwist);
-            joint.Swing1Limit = new SoftJointLimit(spec.Swing1);
-            joint.Swing2Limit = new SoftJointLimit(spec.Swing2);
+            joint.ConnectedBody = _bones[BenchCourse.Bones[link.Child].Parent];
+            joint.Anchor = child.Transform.InverseTransformPoint(BenchCourse.RagdollOrigin + link.Anchor);
+            joint.Axis = link.Axis;
+            joint.SwingAxis = link.SwingAxis;
+            joint.LowTwistLimit = new SoftJointLimit(link.LowTwist);
+            joint.HighTwistLimit = new SoftJointLimit(link.HighTwist);
+            joint.Swing1Limit = new SoftJointLimit(link.Swing1);
+            joint.Swing2Limit = new SoftJointLimit(link.Swing2);
         }
 
         _world = PhysicsWorld.Instance;

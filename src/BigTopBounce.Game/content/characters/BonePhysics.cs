@@ -15,11 +15,11 @@ internal static class BonePhysics
     /// <summary>The body's surface: some grip, a little bounce.</summary>
     public static PhysicMaterial BodyMaterial() => new("Body") { DynamicFriction = 0.7f, StaticFriction = 0.7f, Bounciness = 0.1f };
 
-    public static void Add(Skeleton.BoneSpec spec, SceneObject obj, Bone bone, Rigidbody? parent)
+    public static void Add(Skeleton.BoneSpec entry, SceneObject obj, Bone bone, Rigidbody? parent)
     {
         var rb = obj.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
-        switch (spec.Name)
+        switch (entry.Name)
         {
             case "Pelvis":
                 Box(obj, Vector3.Zero, new Vector3(0.32f, 0.24f, 0.28f));
@@ -40,11 +40,11 @@ internal static class BonePhysics
                 rb.Mass = 1.6f;
                 break;
             default:
-                Limb(spec, obj, rb);
+                Limb(entry, obj, rb);
                 break;
         }
 
-        bone.m_triggerDeltaScale = spec.Type switch
+        bone.m_triggerDeltaScale = entry.Type switch
         {
             BoneType.Hand or BoneType.Foot => new Vector3(1.15f, 1.15f, 1.15f),
             BoneType.Arm or BoneType.Leg => new Vector3(1.2f, 1.05f, 1.2f),
@@ -54,16 +54,16 @@ internal static class BonePhysics
 
         if (parent is not null)
         {
-            Joint(spec, obj, parent);
+            Joint(entry, obj, parent);
         }
     }
 
-    private static void Limb(Skeleton.BoneSpec spec, SceneObject obj, Rigidbody rb)
+    private static void Limb(Skeleton.BoneSpec entry, SceneObject obj, Rigidbody rb)
     {
-        var upper = spec.Name.EndsWith("UpperArm", StringComparison.Ordinal) || spec.Name.EndsWith("UpperLeg", StringComparison.Ordinal);
-        var lower = spec.Name.EndsWith("LowerArm", StringComparison.Ordinal) || spec.Name.EndsWith("LowerLeg", StringComparison.Ordinal);
-        var leg = spec.Name.Contains("Leg", StringComparison.Ordinal);
-        if (spec.Type == BoneType.Hand)
+        var upper = entry.Name.EndsWith("UpperArm", StringComparison.Ordinal) || entry.Name.EndsWith("UpperLeg", StringComparison.Ordinal);
+        var lower = entry.Name.EndsWith("LowerArm", StringComparison.Ordinal) || entry.Name.EndsWith("LowerLeg", StringComparison.Ordinal);
+        var leg = entry.Name.Contains("Leg", StringComparison.Ordinal);
+        if (entry.Type == BoneType.Hand)
         {
             var hand = obj.AddComponent<SphereCollider>();
             hand.Center = new Vector3(0f, -0.05f, 0f);
@@ -72,7 +72,7 @@ internal static class BonePhysics
             return;
         }
 
-        if (spec.Type == BoneType.Foot)
+        if (entry.Type == BoneType.Foot)
         {
             Box(obj, new Vector3(0f, -0.005f, 0.06f), new Vector3(0.12f, 0.09f, 0.24f));
             rb.Mass = 0.5f;
@@ -90,12 +90,12 @@ internal static class BonePhysics
         _ = lower;
     }
 
-    private static void Joint(Skeleton.BoneSpec spec, SceneObject obj, Rigidbody parent)
+    private static void Joint(Skeleton.BoneSpec entry, SceneObject obj, Rigidbody parent)
     {
         var joint = obj.AddComponent<CharacterJoint>();
         joint.ConnectedBody = parent;
         joint.Anchor = Vector3.Zero;
-        var (axis, swingAxis, low, high, swing1, swing2) = spec.Name switch
+        var (axis, swingAxis, low, high, swing1, swing2) = entry.Name switch
         {
             "Spine" => (Vector3.UnitY, Vector3.UnitX, -15f, 15f, 25f, 15f),
             "Chest" => (Vector3.UnitY, Vector3.UnitX, -15f, 15f, 20f, 12f),

@@ -34,16 +34,16 @@ internal static class CharacterBuilder
 
         var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
         var boneComponents = new Dictionary<string, Bone>(StringComparer.Ordinal);
-        foreach (var spec in Skeleton.Bones)
+        foreach (var entry in Skeleton.Bones)
         {
-            var parent = spec.Parent is null ? ir : bones[spec.Parent];
-            var obj = Child(parent, spec.Name, spec.Offset);
-            obj.Transform.LocalRotation = Skeleton.RestRotation(spec.Name);
+            var parent = entry.Parent is null ? ir : bones[entry.Parent];
+            var obj = Child(parent, entry.Name, entry.Offset);
+            obj.Transform.LocalRotation = Skeleton.RestRotation(entry.Name);
             var bone = obj.AddComponent<Bone>();
-            bone.m_boneType = spec.Type;
-            BonePhysics.Add(spec, obj, bone, spec.Parent is null ? null : bones[spec.Parent].SceneObject.GetComponent<Rigidbody>());
-            bones[spec.Name] = obj.Transform;
-            boneComponents[spec.Name] = bone;
+            bone.m_boneType = entry.Type;
+            BonePhysics.Add(entry, obj, bone, entry.Parent is null ? null : bones[entry.Parent].SceneObject.GetComponent<Rigidbody>());
+            bones[entry.Name] = obj.Transform;
+            boneComponents[entry.Name] = bone;
         }
 
         var skin = new SkinBuilder();
