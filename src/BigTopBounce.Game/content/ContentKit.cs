@@ -60,25 +60,4 @@ internal static class ContentKit
 
         return texture;
     }
-
-    /// <summary>A radial gradient with a little grain: light in the middle, darker towards the edge.</summary>
-    public static TextureData RadialGradient(Color centre, Color edge, int size = 256, float grain = 0.04f, int seed = 7)
-    {
-        var texture = new TextureData(size, size);
-        var rng = new System.Random(seed);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = (x + 0.5f) / size * 2f - 1f;
-                var dy = (y + 0.5f) / size * 2f - 1f;
-                var t = MathF.Min(1f, MathF.Sqrt((dx * dx) + (dy * dy)));
-                var c = Color.Lerp(centre, edge, t * t);
-                var n = 1f + (((float)rng.NextDouble() - 0.5f) * 2f * grain);
-                texture.SetPixel(x, y, new Color(c.R * n, c.G * n, c.B * n, 1f));
-            }
-        }
-
-        return texture;
-    }
 }

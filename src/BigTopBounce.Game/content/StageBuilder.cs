@@ -27,7 +27,7 @@ internal static class StageBuilder
         // background's pieces (Generation.BackgroundPieces), laid end to end along the run.
         var stage = new SceneObject("Stage");
         BuildStartStand(stage.Transform);
-        BuildSpotlights(stage.Transform);
+        BuildDustMotes(stage.Transform);
         BuildLights();
         BuildCamera();
     }
@@ -45,7 +45,7 @@ internal static class StageBuilder
         Visual(podium.Transform, "Top", MeshFactory.Cylinder(1.3f, 0.06f, 32), cream, new Vector3(0f, StartStandTop.Y - 0.03f, 0f));
     }
 
-    private static void BuildSpotlights(Transform stage)
+    private static void BuildDustMotes(Transform stage)
     {
         var dust = Child(stage, "DustMotes", new Vector3(0f, 3f, 2f));
         var motes = dust.AddComponent<ParticleSystem>();
