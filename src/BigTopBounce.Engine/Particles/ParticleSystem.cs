@@ -195,6 +195,7 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnEnable()
     {
         ParticleRegistry.Add(this);
+        ReserveForPeak();
         if (PlayOnAwake)
         {
             PlaySelf();
@@ -228,6 +229,21 @@ public sealed class ParticleSystem : Behaviour
             {
                 Destroy(SceneObject);
             }
+        }
+    }
+
+    /// <summary>Sizes the particle array for the most particles the settings can have alive at once.</summary>
+    /// <remarks>Pooled copies are enabled once when their pool fills, so this keeps their first effect in play from growing the array.</remarks>
+    private void ReserveForPeak()
+    {
+        var max = Math.Max(0, MaxParticles);
+        var life = Math.Max(0d, Math.Max(StartLifetimeMin, StartLifetimeMax));
+        var cycles = Looping && Duration > 0f ? Math.Ceiling(life / Duration) + 1d : 1d;
+        var peak = (Math.Max(0, BurstCount) * cycles) + Math.Ceiling(Math.Max(0d, EmissionRate) * life) + 1d;
+        var wanted = double.IsNaN(peak) ? max : (int)Math.Min(max, peak);
+        if (_particles.Length < wanted)
+        {
+            Array.Resize(ref _particles, wanted);
         }
     }
 

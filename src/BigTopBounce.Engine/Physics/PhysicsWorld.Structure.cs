@@ -61,7 +61,15 @@ internal sealed partial class PhysicsWorld
         }
 
         rb.Colliders.Clear();
-        if (rb.Body is { } body)
+        if (rb.Body is null && rb.ParkedBody is null && !_disposed)
+        {
+            // Leaving before its first step (a pooled copy put away as its pool fills): its body is made now and
+            // parked, so the copy's first use in play allocates nothing.
+            rb.ParkedBody = NewBody(rb);
+            rb.ParkedBody.MotionType = MotionType.Static;
+            rb.Home = this;
+        }
+        else if (rb.Body is { } body)
         {
             // Parked, not removed: a pooled object that comes back reuses its body instead of allocating a new one.
             body.MotionType = MotionType.Static;
@@ -101,6 +109,11 @@ internal sealed partial class PhysicsWorld
         if (!c.Registered || c.World != this)
         {
             return;
+        }
+
+        if (c.Shape is null && c.StaticBody is null && c.ParkedBody is null && !_disposed)
+        {
+            Prepare(c);
         }
 
         Detach(c);
@@ -209,14 +222,7 @@ internal sealed partial class PhysicsWorld
     {
         var body = rb.Home == this ? rb.ParkedBody : null;
         rb.ParkedBody = null;
-        if (body is null)
-        {
-            body = _world.CreateRigidBody();
-            body.Tag = rb;
-            body.BeginCollide += _onBeginCollide;
-            body.EndCollide += _onEndCollide;
-        }
-
+        body ??= NewBody(rb);
         rb.Home = this;
         var t = rb.Transform;
         body.Position = t.Position.ToJ();
@@ -236,6 +242,35 @@ internal sealed partial class PhysicsWorld
         }
 
         rb.ShapesDirty = true;
+    }
+
+    private RigidBody NewBody(Rigidbody rb)
+    {
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
+        return body;
+    }
+
+    /// <summary>A collider leaving before its first step (a pooled copy put away as its pool fills) gets its primitive,
+    /// and a lone one its parked static body, now: the copy's first use in play then allocates nothing.</summary>
+    private void Prepare(Collider c)
+    {
+        EnsurePrimitive(c, c.Transform.LossyScale);
+        if (c.SceneObject.GetComponentInParent<Rigidbody>() is null)
+        {
+            c.ParkedBody = NewStaticBody(c);
+            c.Home = this;
+        }
+    }
+
+    private RigidBody NewStaticBody(Collider c)
+    {
+        var body = _world.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        return body;
     }
 
     private static void ApplySettings(Rigidbody rb, float dt)
@@ -526,13 +561,7 @@ internal sealed partial class PhysicsWorld
         {
             var body = c.Home == this ? c.ParkedBody : null;
             c.ParkedBody = null;
-            if (body is null)
-            {
-                body = _world.CreateRigidBody();
-                body.Tag = c;
-                body.MotionType = MotionType.Static;
-            }
-
+            body ??= NewStaticBody(c);
             c.Home = this;
             c.StaticBody = body;
         }

@@ -9,8 +9,8 @@ namespace BigTopBounce.Game.Course;
 /// At rest → compressing (<see cref="Shrink"/>) → rebounding (both compression tweens done) → at rest (both
 /// rebound tweens done). <see cref="StopShrink"/> (ball burst, reset) returns to rest at once. Each compression
 /// wears the ball; a worn-out ball bursts 0.2 s into the rebound.
-/// Lifecycle: Awake as <see cref="ResettableObject"/>; Start sets the shared <see cref="m_time"/>, builds the
-/// three tween tables and measures the sphere collider (also done on first use if a compression comes first).
+/// Lifecycle: Awake as <see cref="ResettableObject"/>, then (or at Start, or on first use, whichever comes first)
+/// sets the shared <see cref="m_time"/>, builds the three tween tables and measures the sphere collider.
 /// </remarks>
 public class SpringObject : ResettableObject
 {
@@ -154,6 +154,13 @@ public class SpringObject : ResettableObject
     /// <summary>The radius tween does not take part in the completion count.</summary>
     public void OnValueCompleted()
     {
+    }
+
+    // Pooled copies wake when the pool fills, so setting up here keeps the first use of each copy in play from allocating.
+    protected override void Awake()
+    {
+        base.Awake();
+        SetUp();
     }
 
     protected override void Start() => SetUp();

@@ -1,4 +1,3 @@
-using System.Collections;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.Audio;
 using BigTopBounce.Engine.Particles;
@@ -8,12 +7,13 @@ namespace BigTopBounce.Game.Pools;
 /// <summary>Marks a pooled object: knows its pool and gives the object back by itself when it is switched off,
 /// when its sound has stopped or when its particles have died out.</summary>
 /// <remarks>
-/// Lifecycle: Start finds the audio source; OnEnable starts the half-second particle check; OnDisable destroys
+/// Lifecycle: Start finds the audio source; OnEnable starts the half-second particle check (a repeating call); OnDisable destroys
 /// or gives back the object and stops its particles; FixedUpdate watches the sound; OnDestroy leaves the pool.
 /// </remarks>
 public class PulledObject : Behaviour
 {
-    private static readonly WaitForSeconds ParticleCheckInterval = new(0.5f);
+    private const float ParticleCheckInterval = 0.5f;
+    private const string CheckParticlesName = "CheckParticles";
 
     internal bool m_isPushWhenDisabled = true;
     internal bool m_isPushWhenAudioWasPlay;
@@ -23,6 +23,7 @@ public class PulledObject : Behaviour
     [NonSerialized] private Pull? mPull;
     [NonSerialized] private AudioSource? m_audioSource;
     [NonSerialized] private Action? m_unparent;
+    [NonSerialized] private Action? m_checkParticles;
 
     public Pull? MyPull
     {
@@ -57,14 +58,16 @@ public class PulledObject : Behaviour
 
     protected override void OnEnable()
     {
+        // A repeating call rather than a routine: objects come and go all the time, and a routine allocates at each start.
         if (m_isPushWhenParticleStopped)
         {
-            StartCoroutine(CheckParticles());
+            InvokeRepeating(CheckParticlesName, m_checkParticles ??= CheckParticles, ParticleCheckInterval, ParticleCheckInterval);
         }
     }
 
     protected override void OnDisable()
     {
+        CancelInvoke(CheckParticlesName);
         if (m_isDestroyWhenDisable)
         {
             Destroy(SceneObject);
@@ -89,22 +92,18 @@ public class PulledObject : Behaviour
 
     protected override void OnDestroy() => mPull?.Remove(this);
 
-    private IEnumerator CheckParticles()
+    private void CheckParticles()
     {
-        while (true)
+        var particles = GetComponentInChildren<ParticleSystem>();
+        if (particles is null)
         {
-            yield return ParticleCheckInterval;
-            var particles = GetComponentInChildren<ParticleSystem>();
-            if (particles is null)
-            {
-                Log.Warning($"[PulledObject] {Name} waits for its particles to die but has no particle system; it goes back now.");
-            }
+            Log.Warning($"[PulledObject] {Name} waits for its particles to die but has no particle system; it goes back now.");
+        }
 
-            if (particles is null || !particles.IsAlive(true))
-            {
-                Deactivate();
-                yield break;
-            }
+        if (particles is null || !particles.IsAlive(true))
+        {
+            CancelInvoke(CheckParticlesName);
+            Deactivate();
         }
     }
 }

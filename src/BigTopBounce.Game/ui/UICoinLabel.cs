@@ -1,4 +1,3 @@
-using System.Collections;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Persistence;
@@ -9,7 +8,7 @@ namespace BigTopBounce.Game.UI;
 /// <remarks>
 /// With <see cref="m_isSession"/> it shows the run's coins and is set up afresh on every game reset; otherwise the
 /// player's money. Lifecycle: Awake subscribes to the player data's events (and the reset), OnEnable sets the value
-/// up at once, the counting routine runs at the end of each frame. Switching the label off ends a count; the next
+/// up at once, LateUpdate steps a running count. Switching the label off ends a count; the next
 /// enable sets the value up again.
 /// </remarks>
 public sealed class UICoinLabel : SceneObjectBase
@@ -119,7 +118,7 @@ public sealed class UICoinLabel : SceneObjectBase
 
         if (SceneObject.ActiveInHierarchy)
         {
-            StartCoroutine(GrowMoney());
+            m_isGrowMoney = true;
         }
         else
         {
@@ -127,20 +126,21 @@ public sealed class UICoinLabel : SceneObjectBase
         }
     }
 
-    private IEnumerator GrowMoney()
+    // The count steps once a frame after everything else has run (a routine would allocate each time a count begins).
+    protected override void LateUpdate()
     {
-        m_isGrowMoney = true;
-        while (true)
+        if (!m_isGrowMoney)
         {
-            yield return WaitForEndOfFrame.Instance;
-            if (m_currCoins == m_displayCoins)
-            {
-                m_isGrowMoney = false;
-                yield break;
-            }
-
-            m_lerpCoinsTime = Math.Clamp(m_lerpCoinsTime + (Time.UnscaledDeltaTime * CountSpeed), 0f, 1f);
-            DisplayCoins = (int)MathF.Round(m_prevDisplayCoins + ((m_currCoins - m_prevDisplayCoins) * m_lerpCoinsTime), MidpointRounding.ToEven);
+            return;
         }
+
+        if (m_currCoins == m_displayCoins)
+        {
+            m_isGrowMoney = false;
+            return;
+        }
+
+        m_lerpCoinsTime = Math.Clamp(m_lerpCoinsTime + (Time.UnscaledDeltaTime * CountSpeed), 0f, 1f);
+        DisplayCoins = (int)MathF.Round(m_prevDisplayCoins + ((m_currCoins - m_prevDisplayCoins) * m_lerpCoinsTime), MidpointRounding.ToEven);
     }
 }

@@ -141,9 +141,10 @@ internal sealed class CourseBot : IInputSource
             return false;
         }
 
-        foreach (var obj in ObjectManager.Instance.ActiveObstacles)
+        var obstacles = ObjectManager.Instance.ActiveObstacles;
+        for (var i = 0; i < obstacles.Count; i++)
         {
-            if (obj is not BallObstacle ball || !ball.SceneObject.ActiveInHierarchy || ball.MainCollider is not { } collider)
+            if (obstacles[i] is not BallObstacle ball || !ball.SceneObject.ActiveInHierarchy || ball.MainCollider is not { } collider)
             {
                 continue;
             }
