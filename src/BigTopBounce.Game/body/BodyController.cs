@@ -39,6 +39,8 @@ public sealed partial class BodyController : Singleton<BodyController>
     [NonSerialized] private bool m_userControlEnabled;
     [NonSerialized] private float m_bodySourceJumpForce;
     [NonSerialized] private float m_sensitivityControl = 0.55f;
+    [NonSerialized] private Action? m_jump;
+    [NonSerialized] private Action? m_restoreJumpForce;
 
     public enum AnimationType
     {
@@ -114,7 +116,7 @@ public sealed partial class BodyController : Singleton<BodyController>
     {
         if (delay > 0.00001f)
         {
-            Invoke(JumpCall, Jump, delay);
+            Invoke(JumpCall, m_jump ??= Jump, delay);
         }
         else
         {
@@ -313,7 +315,7 @@ public sealed partial class BodyController : Singleton<BodyController>
         }
 
         m_body.Action("squat");
-        Invoke(RestoreJumpForceCall, RestoreJumpForce, m_body.DelayJump + 0.2f);
+        Invoke(RestoreJumpForceCall, m_restoreJumpForce ??= RestoreJumpForce, m_body.DelayJump + 0.2f);
     }
 
     private void RestoreJumpForce()

@@ -173,6 +173,7 @@ public class SpringObject : ResettableObject
         }
 
         m_isSetUp = true;
+        m_checkBallDeterioration = CheckBallDeterioration;
         if (!m_scaleTarget.IsAlive())
         {
             m_scaleTarget = MyTransform;
