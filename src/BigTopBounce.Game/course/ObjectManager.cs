@@ -152,7 +152,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
                 GenerateNextObstacle(CreationType.ByPhysicsStep);
             }
 
-            if (m_leftObstacle is not null && m_generationDistance > bodyX - m_leftObstacle.LeftPositionX)
+            if (m_leftObstacle is not null && m_generationDistance > bodyX - m_leftObstacle.LeftPositionX && BackRecordInReach(bodyX))
             {
                 var restored = RestoreLocationObject(m_cachedBackObjects);
                 if (restored is not null && restored.IsObstacle)
@@ -167,6 +167,12 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
     }
 
     protected override void LateUpdate() => AdvanceLayout(CreationType.ByFrame);
+
+    // The newest back record comes back only within the generation distance: once obstacles behind have burst, the
+    // leftmost one can be near while that record still lies in the back trigger, which would take it off again at
+    // once, every step (and a power-up box would burst its pick-up effect each time).
+    private bool BackRecordInReach(float bodyX) =>
+        m_cachedBackObjects.Count > 0 && bodyX - m_cachedBackObjects[^1].position.X < m_generationDistance;
 
     /// <summary>Back to the state before the first obstacle: stands reset, every pool emptied back, complexity 0, records forgotten.</summary>
     public void Reset()

@@ -1,7 +1,9 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Content;
+using BigTopBounce.Game.Content.Generation;
 using BigTopBounce.Game.Course;
+using BigTopBounce.Game.Pools;
 
 namespace BigTopBounce.Game.Tests.Course;
 
@@ -53,6 +55,38 @@ public sealed class CleansingTests
         }
 
         Assert.Equal(rightmost, scene.Manager.RightObstacle!.MainTransfrom.Position.X);
+    }
+
+    [Fact]
+    public void A_record_in_the_back_trigger_waits_until_the_performer_turns_back_instead_of_coming_back_every_step()
+    {
+        using var scene = new CourseScene();
+        scene.Reset();
+        scene.Travel(9f, 60 * 6);
+        var body = scene.StandIn.Position.X;
+
+        // A power-up box left where the back trigger takes it: its record is the newest.
+        var box = scene.Manager.PopObjectFromPull("PowerUpSlowmotion")!;
+        box.MainTransfrom.Position = new Vector3(body - CourseTuning.BackCleansingOffset, 3f, 0f);
+        scene.Frames(2);
+        Assert.False(box.SceneObject.ActiveInHierarchy);
+        var records = scene.Manager.BackRecords.Count;
+
+        // The balls just behind the performer burst, so the leftmost obstacle is within the generation distance.
+        foreach (var obj in scene.Manager.ActiveObstacles.ToArray())
+        {
+            if (obj.LeftPositionX < body - 12f)
+            {
+                obj.SceneObject.SetActive(false);
+            }
+        }
+
+        scene.Frames(30);
+
+        var bursts = PullManager.Instance.GetPull(ItemPowerUp.PickupParticlesPullName)!;
+        Assert.Single(bursts.ActiveObjects);
+        Assert.Equal(records, scene.Manager.BackRecords.Count);
+        Assert.False(box.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
