@@ -43,8 +43,9 @@ public class CourseRunBenchmarks
         _loop.RunFrames(10, Frame);
         BeginRun();
 
-        // Past the first jumps: the pools, tweens, contacts and caches are warm.
-        for (var i = 0; i < 3000; i++)
+        // Several runs first (400 game seconds): past them the physics library's contact and island pools have
+        // grown to the most pairs a run brings together, and everything else was ready when the scene loaded.
+        for (var i = 0; i < 20000; i++)
         {
             CourseFrame();
         }
