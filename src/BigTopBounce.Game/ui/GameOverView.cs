@@ -23,6 +23,11 @@ public class GameOverView : UIView
     internal UILabel? m_bestDistanceLabel;
     internal SceneObject? m_medal;
 
+    // On a new best the card waits this long before it fades and pops in, so the player sees the flag drop first.
+    internal float m_newBestShowDelay;
+    internal AlphaTweenParam? m_fadeParam;
+    internal TransformTweenParam? m_popParam;
+
     [NonSerialized] private UIViewAnimation[] m_medalViewAnimations = [];
     [NonSerialized] private bool m_isChangedBestDistance;
     [NonSerialized] private Action? m_bestDistanceHandler;
@@ -55,6 +60,17 @@ public class GameOverView : UIView
 
     public override void Show()
     {
+        var delay = m_isChangedBestDistance ? m_newBestShowDelay : 0f;
+        if (m_fadeParam is not null)
+        {
+            m_fadeParam.m_showDelay = delay;
+        }
+
+        if (m_popParam is not null)
+        {
+            m_popParam.m_showDelay = delay;
+        }
+
         base.Show();
         var data = PlayerData.HasInstance ? PlayerData.Instance : null;
         SetText(m_coinResultLabel, (data?.MoneyInGameSession ?? 0).ToString(CultureInfo.InvariantCulture));
@@ -129,7 +145,9 @@ public class GameOverView : UIView
     {
         var mark = Time.RealtimeSinceStartup;
         var step = 0;
-        var delay = 0.32f;
+
+        // The results sound as the card comes in.
+        var delay = 0.32f + (m_isChangedBestDistance ? m_newBestShowDelay : 0f);
         var next = "result_01";
         while (step <= 3)
         {

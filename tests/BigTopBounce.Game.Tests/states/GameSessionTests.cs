@@ -1,6 +1,7 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Content.Generation;
+using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
@@ -48,7 +49,7 @@ public sealed class GameSessionTests
         Assert.True(view.m_medal!.ActiveSelf);
 
         // Again: straight back to play, the run's coins from zero, no brief, the best kept.
-        s.Seconds(0.6f);
+        s.Seconds(0.6f + GameOverScreen.NewBestShowDelay);
         s.Click("Again");
         Assert.True(s.RunUntil(() => s.CurrentName == "Play", 2f));
         Assert.Equal(0, s.Data.MoneyInGameSession);

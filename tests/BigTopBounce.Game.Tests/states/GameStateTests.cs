@@ -2,6 +2,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.Animation;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Cameras;
+using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
@@ -205,7 +206,7 @@ public sealed class GameStateTests
         Assert.True(s.FallAndEnd());
         s_resets = 0;
         GameSystem.OnReset += static () => s_resets++;
-        s.Seconds(0.5f);
+        s.Seconds(0.5f + GameOverScreen.NewBestShowDelay);
         s.Click("Again");
         Assert.True(s.RunUntil(() => s.CurrentName == "Play", 2f), $"{s.CurrentName} {string.Join("; ", s.LogSink.Lines)}");
         Assert.Equal(1, s_resets);

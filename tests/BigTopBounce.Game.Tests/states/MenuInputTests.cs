@@ -1,4 +1,5 @@
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
@@ -45,7 +46,7 @@ public sealed class MenuInputTests
         s.Click("Play");
         s.Seconds(1.5f);
         Assert.True(s.FallAndEnd());
-        s.Seconds(0.5f);
+        s.Seconds(0.5f + GameOverScreen.NewBestShowDelay);
         s.Click("Menu");
         s.Seconds(1f);
         Assert.Equal("MainMenu", s.CurrentName);

@@ -1,5 +1,6 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.UI;
+using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.Tests.States;
 using BigTopBounce.Game.UI;
@@ -61,7 +62,7 @@ public sealed class ResultViewTests
     {
         using var s = Session();
         var (view, sounds) = EndRun(s);
-        s.Seconds(1.5f);
+        s.Seconds(1.5f + GameOverScreen.NewBestShowDelay);
 
         Assert.True(view.IsChangedBestDistance);
         Assert.True(view.m_medal!.ActiveSelf);
@@ -70,6 +71,9 @@ public sealed class ResultViewTests
         Assert.Equal(label.Transform.LocalPosition.X + label.Width + GameOverView.MedalGap, view.m_medal.Transform.Parent!.LocalPosition.X, 0.01f);
         Assert.Equal(1f, view.m_medal.Transform.LocalScale.X, 0.01f);
         Assert.Equal(["result_01", "result_02", "result_03", "new-best"], sounds.Select(x => x.Name));
+
+        // A new best holds the card (and its sounds) back while the flag drops.
+        Assert.InRange(sounds[0].At, 0.32f + GameOverScreen.NewBestShowDelay, 0.37f + GameOverScreen.NewBestShowDelay);
         Assert.InRange(sounds[3].At - sounds[2].At, 0.17f, 0.2f);
 
         // Hidden, the view forgets the record: the next run, short of it, shows no medal.
@@ -84,7 +88,7 @@ public sealed class ResultViewTests
     [Fact]
     public void Hiding_the_results_before_the_third_effect_stops_the_rest()
     {
-        using var s = Session();
+        using var s = Session(best: 100f);
         var (view, sounds) = EndRun(s);
         s.Seconds(0.4f);
         Assert.Equal(["result_01"], sounds.Select(x => x.Name));

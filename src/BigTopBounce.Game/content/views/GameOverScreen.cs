@@ -12,10 +12,15 @@ internal static class GameOverScreen
 {
     public const string Name = "GameOver";
 
+    /// <summary>On a new best the card comes in after the flag has dropped (0.8 s), which it would otherwise hide.</summary>
+    public const float NewBestShowDelay = 0.9f;
+
     public static GameOverView Build()
     {
         var view = ViewBuild.Root<GameOverView>(Name);
         var root = view.SceneObject;
+        view.m_newBestShowDelay = NewBestShowDelay;
+        view.m_fadeParam = root.GetComponent<AlphaTweenParam>();
 
         var card = ViewBuild.Group(root, "Card", new Vector2(0f, 10f), 640f, 560f);
         UIKit.Sprite(card, "Panel", "panel-cream", 620f, 420f, 10, new Vector2(0f, 40f));
@@ -39,7 +44,7 @@ internal static class GameOverScreen
         scale.m_hide = Vector3.One;
         scale.m_showDuration = 0.45f;
         scale.m_hideDuration = 0.01f;
-        scale.m_showDelay = 0.7f;
+        scale.m_showDelay = NewBestShowDelay + 0.7f;
         scale.m_showCurve = UICurve.FromEase(EaseType.EaseOutBack);
         pop.m_mainTween = scale;
         view.m_medal = medal.SceneObject;
@@ -47,6 +52,7 @@ internal static class GameOverScreen
         ViewBuild.StateButton(card, "Again", "green", "Again", "icon-restart", 270f, 100f, 20, new Vector2(-145f, -225f), "Restart", true, 38);
         ViewBuild.StateButton(card, "Menu", "blue", "Menu", "icon-home", 270f, 100f, 20, new Vector2(145f, -225f), "MainMenu", true, 38);
         ViewBuild.Pop(view, card);
+        view.m_popParam = card.GetComponent<TransformTweenParam>();
         return view;
     }
 
