@@ -53,7 +53,9 @@ public sealed class CourseAutoPlay : Behaviour
             m_gameOverTime = 0f;
             Log.Info($"[CourseAutoPlay] Run {m_run} ended at {PlayerData.Instance.DistanceInGameSession:0.0} (frame {Time.FrameCount}).");
             NextSeed();
-            StateMachine.Instance.EnableState("Restart");
+
+            // As the Again button does: through the fade, which also lets the results card leave before play shows its own screen.
+            StateMachine.Instance.CurrState?.ChangeState("Restart", true);
         }
     }
 
