@@ -4,7 +4,6 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.Hosting;
 using BigTopBounce.Game;
 using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.TestCourse;
 
 namespace BigTopBounce;
 
@@ -20,16 +19,14 @@ public static class Program
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator.", DefaultValueFactory = _ => 1 };
         var character = new Option<string?>("--character") { Description = "Play this character for this launch (Clown, Monkey or Director); the save keeps its own." };
         var mouseSteering = new Option<bool>("--mouse-steering") { Description = "Let the mouse's horizontal position steer, besides the keys and the gamepad." };
-        var testCourse = new Option<bool>("--test-course") { Description = "Play the hand-laid test course (the stand and a row of balls at growing gaps)." };
         var autoPlay = new Option<bool>("--autoplay") { Description = "Let a bot play the endless course run after run (for watching and screenshots)." };
-        var bot = new Option<bool>("--bot") { Description = "With --headless: a bot plays runs on the test course and prints their figures." };
+        var bot = new Option<bool>("--bot") { Description = "With --headless: a bot plays runs on the endless course and prints their figures (distance, complexity, coins)." };
         var runs = new Option<int>("--runs") { Description = "How many bot runs (run i uses seed + i).", DefaultValueFactory = _ => 5 };
         var report = new Option<FileInfo?>("--report") { Description = "Write the bot's figures as JSON to this file." };
-        var botIdle = new Option<bool>("--bot-idle") { Description = "The bot does not steer (a run that should end in a resting ragdoll)." };
         var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, testCourse, window, autoPlay, bot, runs, report, botIdle,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report,
         };
 
         root.SetAction(parse =>
@@ -45,17 +42,22 @@ public static class Program
                 height,
                 parse.GetValue(character),
                 parse.GetValue(mouseSteering),
-                parse.GetValue(testCourse),
                 parse.GetValue(autoPlay),
-                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName, !parse.GetValue(botIdle)) : null));
+                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName) : null));
         });
         return root.Parse(args).Invoke();
     }
 
     internal static int Run(LaunchOptions options)
     {
+        var botRun = options.Headless ? options.Bot : null;
         DataDirectory.Configure(options.DataDir);
-        if (DataDirectory.Ensure())
+        if (botRun is not null)
+        {
+            // The bot's distances and coins are not the player's: its runs leave the save alone.
+            StoredSettings.UseMemory();
+        }
+        else if (DataDirectory.Ensure())
         {
             StoredSettings.Open(DataDirectory.Path);
         }
@@ -67,15 +69,9 @@ public static class Program
 
         GameLaunchOptions.Seed = options.Seed;
         GameLaunchOptions.Character = options.Character;
-        TestCourseOptions.Enabled = options.TestCourse;
-        var botRun = options.Headless ? options.Bot : null;
-        if (botRun is not null)
-        {
-            BounceBotRunner.Prepare();
-        }
-
-        Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay;
-        Log.Info($"Big Top Bounce: data in {DataDirectory.Path}");
+        // The headless bot is the only player of its runs.
+        Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay && botRun is null;
+        Log.Info(botRun is null ? $"Big Top Bounce: data in {DataDirectory.Path}" : "Big Top Bounce: bot runs, the save is kept in memory.");
 
         // Ctrl+C and SIGTERM end the game the normal way, so the quit notifications (and the save) still run.
         Console.CancelKeyPress += (_, e) =>
@@ -91,14 +87,14 @@ public static class Program
 
         GameContent.Register();
         using var loop = new GameLoop();
-        loop.LoadScene(GameContent.BootScene);
-
         if (botRun is not null)
         {
-            var code = BounceBotRunner.Run(loop, botRun.Runs, options.Seed, botRun.ReportPath, botRun.Steer);
+            var code = BotCommand.Run(loop, botRun, options.Seed);
             loop.NotifyQuit();
             return code;
         }
+
+        loop.LoadScene(GameContent.BootScene);
 
         if (options.Headless && options.Screenshot is null)
         {

@@ -1,6 +1,7 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game;
 using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Fixtures.TestCourse;
 using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Game.Tests;
@@ -39,7 +40,7 @@ public sealed class GameFixture : IDisposable
         Loop.Dispose();
         Log.RemoveSink(LogSink);
         GameLoop.RethrowExceptions = false;
-        Content.TestCourse.TestCourseOptions.Reset();
+        TestCourseOptions.Reset();
         StateMachine.ResetEvents();
         GameSystem.ResetStatics();
         BodyController.ResetEvents();

@@ -1,8 +1,7 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.TestCourse;
+using BigTopBounce.Game.Fixtures.TestCourse;
 using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Benchmarks.Bounce;
@@ -22,11 +21,10 @@ internal sealed class BounceScene : IDisposable
         Log.RemoveConsoleSink();
         StoredSettings.UseMemory();
         SaveSystem.ResetClassState();
-        TestCourseOptions.Enabled = true;
         TestCourseOptions.AutoRestart = true;
-        GameContent.Register();
+        TestCourseOptions.Register();
         var loop = new GameLoop { InputSource = new BounceBot(1, true) };
-        loop.LoadScene(GameContent.GameScene);
+        loop.LoadScene(TestCourseOptions.SceneName);
         loop.RunFrames(5, Frame);
         Scene.FindObjectOfType<TestCourseRunner>()?.BeginRun();
 

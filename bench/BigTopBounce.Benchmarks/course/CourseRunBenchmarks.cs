@@ -4,7 +4,6 @@ using BigTopBounce.Game;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Content;
 using BigTopBounce.Game.Content.Generation;
-using BigTopBounce.Game.Content.TestCourse;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 
@@ -35,7 +34,6 @@ public class CourseRunBenchmarks
         Log.RemoveConsoleSink();
         StoredSettings.UseMemory();
         SaveSystem.ResetClassState();
-        TestCourseOptions.Enabled = false;
         GameContent.Register();
         _bot = new CourseBot(1, 0f);
         _loop = new GameLoop { InputSource = _bot };

@@ -6,7 +6,10 @@ namespace BigTopBounce.Game.Content;
 /// <summary>The game scene: every manager once, the states under the state machine, and the stage.</summary>
 internal static class GameSceneBuilder
 {
-    public static void Build()
+    public static void Build() => Build(generateCourse: true);
+
+    /// <summary>Without <paramref name="generateCourse"/> the stage has no course generator (pools, flag and background only), for a course laid by hand.</summary>
+    public static void Build(bool generateCourse)
     {
         // The save store comes first: at creation it loads the document the others read.
         var managers = new SceneObject("Managers");
@@ -38,14 +41,12 @@ internal static class GameSceneBuilder
         Characters.PerformerSceneBuilder.Build();
         if (Scene.Find("StartStand") is { } startStand)
         {
-            // The hand-laid test course replaces the generated one.
-            Generation.CourseContent.BuildScene(startStand, generate: !TestCourse.TestCourseOptions.Enabled);
+            Generation.CourseContent.BuildScene(startStand, generateCourse);
         }
 
         GuiBuilder.Build();
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
-        TestCourse.TrajectoryPreviewBuilder.Build();
-        TestCourse.TestCourseOptions.BuildIfEnabled();
+        Bounce.TrajectoryPreviewBuilder.Build();
         Views.InputScript.InstallFromEnvironment();
     }
 

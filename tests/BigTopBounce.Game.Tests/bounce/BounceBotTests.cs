@@ -1,6 +1,5 @@
 using System.Text.Json;
-using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.TestCourse;
+using BigTopBounce.Game.Fixtures.TestCourse;
 using Xunit.Abstractions;
 
 namespace BigTopBounce.Game.Tests.Bounce;
@@ -38,9 +37,8 @@ public sealed class BounceBotTests(ITestOutputHelper output)
     public void From_the_boot_scene_the_bot_writes_its_report_with_every_run_and_the_totals()
     {
         BounceBotRunner.Prepare();
-        GameContent.Register();
         using var game = new GameFixture();
-        game.Loop.LoadScene(GameContent.BootScene);
+        game.Loop.LoadScene(TestCourseOptions.BootSceneName);
         var path = Path.Combine(Path.GetTempPath(), $"bounce-report-{Guid.NewGuid():N}.json");
         try
         {

@@ -1,11 +1,10 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.TestCourse;
+using BigTopBounce.Game.Fixtures.TestCourse;
 
 namespace BigTopBounce.Game.Tests.Bounce;
 
-/// <summary>The game scene with the test course laid, as <c>--test-course</c> builds it.</summary>
+/// <summary>The game scene with the test course laid in place of the generated one.</summary>
 internal static class CourseKit
 {
     public static GameFixture GameWithCourse(bool autoRestart = false)
@@ -13,11 +12,10 @@ internal static class CourseKit
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
         ButtonBodyRotate.ResetShared();
-        TestCourseOptions.Enabled = true;
         TestCourseOptions.AutoRestart = autoRestart;
         TestCourseOptions.OnScreenControls = false;
-        GameContent.Register();
-        return new GameFixture(GameSceneBuilder.Build);
+        TestCourseOptions.Register();
+        return new GameFixture(TestCourseOptions.BuildScene);
     }
 
     public static Body ActiveBody => BodyController.Instance.ActiveBody!;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Content.TestCourse;
+using BigTopBounce.Game.Content.Bounce;
 using BigTopBounce.Game.Tests.Bodies;
 
 namespace BigTopBounce.Game.Tests.Bounce;

@@ -3,7 +3,7 @@ using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.TestCourse;
+using BigTopBounce.Game.Content.Bounce;
 using Xunit.Abstractions;
 
 namespace BigTopBounce.Game.Tests.Bounce;
@@ -32,7 +32,6 @@ public sealed class TrajectoryTruthTests(ITestOutputHelper output)
     {
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
-        TestCourseOptions.Enabled = false;
         GameContent.Register();
         using var game = new GameFixture(() =>
         {

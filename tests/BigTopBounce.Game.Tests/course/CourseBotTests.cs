@@ -1,7 +1,6 @@
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Content;
 using BigTopBounce.Game.Content.Generation;
-using BigTopBounce.Game.Content.TestCourse;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 using Xunit.Abstractions;
@@ -31,7 +30,6 @@ public sealed class CourseBotTests(ITestOutputHelper output)
         BodyAction.ResetEvents();
         PlayerData.ResetStatics();
         Item.ResetStatics();
-        TestCourseOptions.Enabled = false;
         GameContent.Register();
         return new GameFixture(GameSceneBuilder.Build);
     }

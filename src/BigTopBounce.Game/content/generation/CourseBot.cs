@@ -1,21 +1,19 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Content.TestCourse;
+using BigTopBounce.Game.Content.Bounce;
 using BigTopBounce.Game.Course;
 
 namespace BigTopBounce.Game.Content.Generation;
 
 /// <summary>A simple player for the endless course: before each push it leans the body so the flight comes down on the next ball's spring, and spins upright in the air.</summary>
 /// <remarks>
-/// The same aim as the test course's bot (the push's flight model), with targets taken from the generator's active
+/// The aim and the tilt are <see cref="BotSteering"/>'s (the push's flight model), with targets taken from the generator's active
 /// obstacles: the next ball to the right of the one the performer stands on, skipping the drums. Its aim carries an
 /// error of up to <see cref="m_aimErrorDegrees"/> drawn from its seed, so runs end at different places.
 /// </remarks>
 internal sealed class CourseBot : IInputSource
 {
-    private const float MaxLean = 60f;
-    private const float LeanStep = 0.25f;
     private const float SocketSink = 0.06f;
 
     private readonly float m_aimErrorDegrees;
@@ -73,22 +71,13 @@ internal sealed class CourseBot : IInputSource
                 Plan(body, squatting ? action : null);
             }
 
-            // The body turns with the rate of the frame before, so the lean still owed to that rate is taken off the error.
-            var error = m_targetLean - BounceBot.LaunchLean(body) - (40f * body.AngularVelocity * Time.DeltaTime);
-            return MathF.Abs(error) < 0.3f ? 0f : BounceBot.TiltForRate(Math.Clamp(error * 0.6f, -10f, 10f));
+            return BotSteering.LeanTilt(body, m_targetLean);
         }
 
         if (state is Body.State.Jump or Body.State.Fall or Body.State.PreparationAction)
         {
             m_hasPlan = false;
-            var phi = BounceBot.WorldLean(body);
-            if (MathF.Abs(phi) < 1.5f)
-            {
-                return 0f;
-            }
-
-            var rate = -phi / (BodyRotationalBehavior.SpinPerRate * 0.25f);
-            return BounceBot.TiltForRate(Math.Clamp(rate, -10f, 10f));
+            return BotSteering.SpinTilt(BotSteering.WorldLean(body));
         }
 
         return 0f;
@@ -108,26 +97,8 @@ internal sealed class CourseBot : IInputSource
 
         var start = squat is BodySquatAction s ? s.RootPositionTo : body.Position;
         var model = FlightModel.Of(body);
-        var y = springTop + BounceBot.HipHeightOnLanding;
-        var bestLean = 0f;
-        var bestError = float.PositiveInfinity;
-        for (var lean = -MaxLean; lean <= MaxLean; lean += LeanStep)
-        {
-            var rad = lean * Mathf.Deg2Rad;
-            var direction = new Vector3(MathF.Sin(rad), MathF.Cos(rad), 0f);
-            if (!model.Landing(start, direction, body.JumpForce, y, 4f, out var x, out _))
-            {
-                continue;
-            }
-
-            var error = MathF.Abs(x - targetX) + (MathF.Abs(lean) * 0.001f);
-            if (error < bestError)
-            {
-                bestError = error;
-                bestLean = lean;
-            }
-        }
-
+        var y = springTop + BotSteering.HipHeightOnLanding;
+        var bestLean = BotSteering.AimLean(model, start, body.JumpForce, y, targetX, out _);
         m_targetLean = bestLean + (float)((m_random.NextDouble() - 0.5) * 2.0 * m_aimErrorDegrees);
     }
 

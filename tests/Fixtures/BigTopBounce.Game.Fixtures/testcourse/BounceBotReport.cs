@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace BigTopBounce.Game.Content.TestCourse;
+namespace BigTopBounce.Game.Fixtures.TestCourse;
 
 /// <summary>The bot's figures: one entry per run and the totals, written as JSON and printed to the console.</summary>
 internal sealed class BounceBotReport

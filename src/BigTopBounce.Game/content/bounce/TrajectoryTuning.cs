@@ -1,6 +1,6 @@
 using BigTopBounce.Game.Bodies;
 
-namespace BigTopBounce.Game.Content.TestCourse;
+namespace BigTopBounce.Game.Content.Bounce;
 
 /// <summary>The preview's editor values, tuned so its dots lie on the flight a push really produces.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Game.Content.Course;
 using BigTopBounce.Game.Course;
 
-namespace BigTopBounce.Game.Content.TestCourse;
+namespace BigTopBounce.Game.Fixtures.TestCourse;
 
 /// <summary>Puts the test course's balls into the scene, each a copy of a ball template, none of them burstable.</summary>
 internal static class TestCourseBuilder

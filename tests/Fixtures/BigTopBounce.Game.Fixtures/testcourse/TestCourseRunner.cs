@@ -4,7 +4,7 @@ using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
-namespace BigTopBounce.Game.Content.TestCourse;
+namespace BigTopBounce.Game.Fixtures.TestCourse;
 
 /// <summary>Keeps the test course's balls as the course, and plays runs on it for the bot the way the play state starts them: user control on, the IK weight up, the first jump after a second; a run ends when the ragdoll has rested for over a second.</summary>
 /// <remarks>

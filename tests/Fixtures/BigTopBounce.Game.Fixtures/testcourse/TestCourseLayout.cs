@@ -1,7 +1,8 @@
 using System.Numerics;
+using BigTopBounce.Game.Content;
 using BigTopBounce.Game.Content.Course;
 
-namespace BigTopBounce.Game.Content.TestCourse;
+namespace BigTopBounce.Game.Fixtures.TestCourse;
 
 /// <summary>Where the test course's balls lie: a dozen, with the gap between neighbours growing along the row.</summary>
 internal static class TestCourseLayout

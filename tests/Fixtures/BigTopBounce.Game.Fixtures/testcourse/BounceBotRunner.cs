@@ -2,27 +2,27 @@ using System.Diagnostics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 
-namespace BigTopBounce.Game.Content.TestCourse;
+namespace BigTopBounce.Game.Fixtures.TestCourse;
 
 /// <summary>Plays bot runs on the test course in the headless loop and reports their figures.</summary>
 /// <remarks>
-/// Command line (wired by the executable): <c>--headless --bot --runs N --seed S --report FILE</c>, plus
-/// <c>--bot-idle</c> for runs with no steering. Run i uses seed S + i. A run lasts from the start stand until
-/// the ragdoll has rested for over a second, or 600 game seconds.
+/// Run i uses seed S + i. A run lasts from the start stand until the ragdoll has rested for over a second, or
+/// 600 game seconds. The loop plays the scene <see cref="TestCourseOptions.BuildScene"/> builds (or the boot scene
+/// <see cref="Prepare"/> registers).
 /// </remarks>
 public static class BounceBotRunner
 {
     public const float GameSecondsCap = 600f;
     public const double FrameDelta = 1d / 60d;
 
-    /// <summary>Lays the test course before the game scene is built; call before the loop loads its first scene.</summary>
+    /// <summary>Registers the test course's scenes with runs that wait to be started; call before the loop loads <see cref="TestCourseOptions.BootSceneName"/>.</summary>
     public static void Prepare()
     {
-        TestCourseOptions.Enabled = true;
+        TestCourseOptions.Register();
         TestCourseOptions.AutoRestart = false;
     }
 
-    /// <summary>Plays <paramref name="runs"/> runs on <paramref name="loop"/> (which has loaded the boot scene), prints the figures and writes the JSON report to <paramref name="reportPath"/> if given.</summary>
+    /// <summary>Plays <paramref name="runs"/> runs on <paramref name="loop"/> (which has loaded the test course or its boot scene), prints the figures and writes the JSON report to <paramref name="reportPath"/> if given.</summary>
     /// <returns>The process exit code: 0, or 1 if the report could not be written.</returns>
     public static int Run(GameLoop loop, int runs, int seed, string? reportPath, bool steer = true, int steerBounces = 0)
     {

@@ -4,7 +4,7 @@ using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Game.Bodies;
 using static BigTopBounce.Game.Content.ContentKit;
 
-namespace BigTopBounce.Game.Content.TestCourse;
+namespace BigTopBounce.Game.Content.Bounce;
 
 /// <summary>The trajectory preview's object as the editor saved it: the helper, its dots' parent and one glowing dot as the template of the 30.</summary>
 /// <remarks>The dots are drawn a little in front of the performer's plane, so a ball never hides them.</remarks>

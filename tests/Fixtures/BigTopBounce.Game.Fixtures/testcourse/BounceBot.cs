@@ -1,8 +1,10 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Content.Bounce;
+using BigTopBounce.Game.Content.Generation;
 
-namespace BigTopBounce.Game.Content.TestCourse;
+namespace BigTopBounce.Game.Fixtures.TestCourse;
 
 /// <summary>A simple player for the test course: it reads the body's state and tilts the device so the performer lands feet first on the next spring.</summary>
 /// <remarks>
@@ -12,15 +14,6 @@ namespace BigTopBounce.Game.Content.TestCourse;
 /// </remarks>
 internal sealed class BounceBot : IInputSource
 {
-    /// <summary>Height of the hips above the spring's top when the analyzer sends the feet onto it (the feet then hang about half a unit above it).</summary>
-    public const float HipHeightOnLanding = 1.3f;
-
-    /// <summary>The same when landing upside down on the hands.</summary>
-    public const float HipHeightOnHandLanding = 1.5f;
-
-    private const float MaxLean = 60f;
-    private const float LeanStep = 0.25f;
-
     private readonly bool m_steer;
     private readonly int m_steerBounces;
     private int m_squats;
@@ -80,44 +73,6 @@ internal sealed class BounceBot : IInputSource
         snapshot.Acceleration = new Vector3(m_tilt, -MathF.Sqrt(MathF.Max(0f, 1f - (m_tilt * m_tilt))), 0f);
     }
 
-    /// <summary>The tilt that makes the body controller give <paramref name="rate"/> (at the default sensitivity).</summary>
-    public static float TiltForRate(float rate)
-    {
-        var target = MathF.Min(MathF.Abs(rate), 10f);
-        if (target < 1e-4f)
-        {
-            return 0f;
-        }
-
-        const float factor = 1.46f;
-        float lo = 0f, hi = 1f;
-        for (var i = 0; i < 30; i++)
-        {
-            var mid = 0.5f * (lo + hi);
-            var a2 = mid * mid;
-            var r = (7f + (23f * a2 * a2)) * mid * factor;
-            if (r < target)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return MathF.CopySign(0.5f * (lo + hi), rate);
-    }
-
-    /// <summary>Signed tilt of the body's up from the world's up, degrees, positive towards +x.</summary>
-    public static float WorldLean(Body body) => MathUtil.SignedAngle(body.BodyUp, MathUtil.Up, Vector3.UnitZ);
-
-    /// <summary>Signed tilt of the direction the next push goes in (the feet's up when on the hands), degrees, positive towards +x.</summary>
-    public static float LaunchLean(Body body) => MathUtil.SignedAngle(LaunchDirection(body), MathUtil.Up, Vector3.UnitZ);
-
-    private static Vector3 LaunchDirection(Body body) =>
-        body.BodyOrientationStateUnderInfluenceAction == Body.OrientationState.Bottom ? body.FeedUp : body.BodyAbsUp;
-
     private float ChooseTilt()
     {
         if (!BodyController.HasInstance || BodyController.Instance.ActiveBody is not { } body || !body.IsAlive() || body.IsRagdoll)
@@ -140,25 +95,15 @@ internal sealed class BounceBot : IInputSource
                 Plan(body, squatting ? action : null);
             }
 
-            // The body turns with the rate of the frame before (it updates ahead of the controller), so the lean
-            // still owed to that rate is taken off the error; a far lean turns at about 40 degrees a second per unit.
-            var error = m_targetLean - LaunchLean(body) - (40f * body.AngularVelocity * Time.DeltaTime);
-            return MathF.Abs(error) < 0.3f ? 0f : TiltForRate(Math.Clamp(error * 0.6f, -10f, 10f));
+            return BotSteering.LeanTilt(body, m_targetLean);
         }
 
         if (state is Body.State.Jump or Body.State.Fall or Body.State.PreparationAction)
         {
             m_hasPlan = false;
 
-            // Upright (or, for a somersault, upside down) well before the landing: close the gap in about a quarter of a second.
-            var phi = Mathf.DeltaAngle(m_flip ? 180f : 0f, WorldLean(body));
-            if (MathF.Abs(phi) < 1.5f)
-            {
-                return 0f;
-            }
-
-            var rate = -phi / (BodyRotationalBehavior.SpinPerRate * 0.25f);
-            return TiltForRate(Math.Clamp(rate, -10f, 10f));
+            // Upright (or, for a somersault, upside down) well before the landing.
+            return BotSteering.SpinTilt(Mathf.DeltaAngle(m_flip ? 180f : 0f, BotSteering.WorldLean(body)));
         }
 
         return 0f;
@@ -192,25 +137,11 @@ internal sealed class BounceBot : IInputSource
         // On the stand this is already the weaker force of a run's first push.
         var force = body.JumpForce;
         var model = FlightModel.Of(body);
-        var y = target.SpringTop + (m_flip ? HipHeightOnHandLanding : HipHeightOnLanding);
-        var bestLean = 0f;
-        var bestError = float.PositiveInfinity;
-        for (var lean = -MaxLean; lean <= MaxLean; lean += LeanStep)
+        var y = target.SpringTop + (m_flip ? BotSteering.HipHeightOnHandLanding : BotSteering.HipHeightOnLanding);
+        var bestLean = BotSteering.AimLean(model, start, force, y, target.X, out var landingX);
+        if (!float.IsNaN(landingX))
         {
-            var rad = lean * Mathf.Deg2Rad;
-            var direction = new Vector3(MathF.Sin(rad), MathF.Cos(rad), 0f);
-            if (!model.Landing(start, direction, force, y, 4f, out var x, out _))
-            {
-                continue;
-            }
-
-            var error = MathF.Abs(x - target.X) + (MathF.Abs(lean) * 0.001f);
-            if (error < bestError)
-            {
-                bestError = error;
-                bestLean = lean;
-                PlannedLandingX = x;
-            }
+            PlannedLandingX = landingX;
         }
 
         m_aimError = (float)((m_random.NextDouble() - 0.5) * 2.0);

@@ -4,7 +4,7 @@ using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Bodies;
 
-namespace BigTopBounce.Game.Content.TestCourse;
+namespace BigTopBounce.Game.Content.Bounce;
 
 /// <summary>The on-screen steering, offered as an option: two rotate buttons in the bottom corners and a joystick above the left one.</summary>
 internal static class OnScreenControlsBuilder
