@@ -51,7 +51,7 @@ public static class CourseContent
     }
 
     /// <summary>Builds the course's managers; <paramref name="startStand"/> becomes the generator's start stand.</summary>
-    /// <remarks>Without <paramref name="generate"/> (the hand-laid test course) there is no generator: only the pools, the flag and the endless background.</remarks>
+    /// <remarks>Without <paramref name="generate"/> (a scene that lays its own course, as the tests' fixture does) there is no generator: only the pools, the flag and the endless background.</remarks>
     internal static ObjectManager? BuildScene(SceneObject startStand, bool generate = true)
     {
         Register();
