@@ -3,7 +3,11 @@ using System.Runtime.InteropServices;
 namespace BigTopBounce.Engine.MonoGame.Graphics;
 
 /// <summary>GPU copies of engine resources, keyed by reference; copies left unused for a while are freed.</summary>
-/// <remarks>A resource that comes back after being pruned is simply uploaded again. Main thread only.</remarks>
+/// <remarks>
+/// A resource that comes back after being pruned is simply uploaded again. Pinned copies (what a scene holds when it
+/// loads, pooled copies included) leave only when their resource is gone, so a ball or a drum first seen, or seen
+/// again, minutes into a run does not stall the frame with an upload. Main thread only.
+/// </remarks>
 internal sealed class GpuCache<TKey, TGpu> : IDisposable
     where TKey : class
     where TGpu : class, IDisposable
@@ -36,13 +40,21 @@ internal sealed class GpuCache<TKey, TGpu> : IDisposable
         return entry.Gpu;
     }
 
-    /// <summary>Frees the copies not used for more than <paramref name="maxIdleFrames"/> frames before <paramref name="frame"/>.</summary>
+    /// <summary>The GPU copy of <paramref name="key"/>, made now if needed and kept until the resource is gone.</summary>
+    public TGpu Pin(TKey key, int frame)
+    {
+        var gpu = Get(key, frame);
+        CollectionsMarshal.GetValueRefOrNullRef(_entries, key).Pinned = true;
+        return gpu;
+    }
+
+    /// <summary>Frees the copies not pinned and not used for more than <paramref name="maxIdleFrames"/> frames before <paramref name="frame"/>.</summary>
     public void Prune(int frame, int maxIdleFrames)
     {
         _scratch.Clear();
         foreach (var (key, entry) in _entries)
         {
-            if (frame - entry.LastUse > maxIdleFrames || (_isGone is not null && _isGone(key)))
+            if ((!entry.Pinned && frame - entry.LastUse > maxIdleFrames) || (_isGone is not null && _isGone(key)))
             {
                 _scratch.Add(key);
             }
@@ -73,5 +85,6 @@ internal sealed class GpuCache<TKey, TGpu> : IDisposable
     {
         public TGpu Gpu;
         public int LastUse;
+        public bool Pinned;
     }
 }

@@ -18,6 +18,9 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const int PruneInterval = 600;
 
+    // Copies nobody pinned (made for things that appeared after the scene loaded) may sit idle this long.
+    private const int MaxIdleFrames = 60 * 60 * 10;
+
     // A cached delegate: List.Sort through an IComparer wraps the comparer in a new delegate on every call.
     private static readonly Comparison<BlendedItem> BackToFront = static (x, y) =>
     {
@@ -47,6 +50,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Light> _point = [];
     private readonly Plane[] _planes = new Plane[6];
     private readonly Light?[] _usedPoint = new Light?[3];
+    private readonly List<MeshRenderer> _warmList = [];
+    private Scene? _warmedScene;
     private int _frame;
 
     public SceneRenderer(GraphicsDevice device)
@@ -73,6 +78,12 @@ internal sealed class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         Culled = 0;
+        if (scene is not null && !ReferenceEquals(scene, _warmedScene))
+        {
+            _warmedScene = scene;
+            Upload();
+        }
+
         CollectCameras();
         if (_cameras.Count == 0)
         {
@@ -88,9 +99,30 @@ internal sealed class SceneRenderer : IDisposable
         if (_frame % PruneInterval == 0)
         {
             // Buffers of meshes destroyed or unused for a while go, and so do textures no material draws with any more.
-            _meshes.Prune(_frame, PruneInterval);
-            _textures.Prune(_frame, PruneInterval);
+            _meshes.Prune(_frame, MaxIdleFrames);
+            _textures.Prune(_frame, MaxIdleFrames);
         }
+    }
+
+    /// <summary>Puts every mesh and texture of the scene's renderers, inactive ones too, on the GPU and pins them there.</summary>
+    private void Upload()
+    {
+        _warmList.Clear();
+        Scene.FindObjectsOfType(_warmList, includeInactive: true);
+        foreach (var mr in _warmList)
+        {
+            if (mr.Mesh is { IsDestroyed: false } mesh)
+            {
+                _meshes.Pin(mesh, _frame).Update(_device);
+            }
+
+            if (mr.SharedMaterial?.MainTexture is { } texture)
+            {
+                _textures.Pin(texture, _frame).Update(_device);
+            }
+        }
+
+        _warmList.Clear();
     }
 
     public void Dispose()

@@ -23,6 +23,9 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private const int MaxQuads = 2048;
     private const int PruneInterval = 600;
 
+    // A screen's textures stay for a while after it closes: the results card comes back at every game over.
+    private const int MaxIdleFrames = 60 * 60 * 10;
+
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -109,7 +112,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         if (++_frame % PruneInterval == 0)
         {
             // Textures no widget has drawn with for a while (a closed screen's, a replaced picture) leave the GPU.
-            _textures.Prune(_frame, PruneInterval);
+            _textures.Prune(_frame, MaxIdleFrames);
         }
 
         QuadsDrawn = 0;
