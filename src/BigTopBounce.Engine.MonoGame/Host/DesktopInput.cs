@@ -6,7 +6,7 @@ namespace BigTopBounce.Engine.MonoGame.Host;
 /// <remarks>
 /// The sideways tilt (accelerometer x, -1..1) comes from Left/Right or A/D, else the left stick, else the
 /// mouse's x across the window when mouse steering is on; <see cref="TiltEmulator"/> ramps it like a tilted
-/// phone (0.15 s to full). Escape is the back key; the left mouse button is the touch.
+/// phone (0.15 s to full). A key asks for a gentle tilt that grows to full when held. Escape is the back key; the left mouse button is the touch.
 /// </remarks>
 internal sealed class DesktopInput : IInputSource
 {
@@ -37,7 +37,8 @@ internal sealed class DesktopInput : IInputSource
         var (winW, winH) = _windowSize();
         var (targetW, targetH) = _targetSize();
 
-        var keySteer = (Down(keys, Keys.Right) || Down(keys, Keys.D) ? 1f : 0f) - (Down(keys, Keys.Left) || Down(keys, Keys.A) ? 1f : 0f);
+        var keyDirection = (Down(keys, Keys.Right) || Down(keys, Keys.D) ? 1f : 0f) - (Down(keys, Keys.Left) || Down(keys, Keys.A) ? 1f : 0f);
+        var keySteer = _tilt.KeySteer(keyDirection, Time.UnscaledDeltaTime);
         var stick = pad.IsConnected ? pad.ThumbSticks.Left.X : 0f;
         var mouseInside = active && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < winW && mouse.Y < winH;
         var mouseX = mouseInside && winW > 0 ? (mouse.X + 0.5f) / winW : float.NaN;

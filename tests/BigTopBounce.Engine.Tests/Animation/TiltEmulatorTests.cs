@@ -56,6 +56,31 @@ public sealed class TiltEmulatorTests
     }
 
     [Fact]
+    public void A_key_leans_gently_and_grows_to_full_tilt_only_while_held_in_one_direction()
+    {
+        var tilt = new TiltEmulator();
+        float Hold(float keys, float seconds)
+        {
+            var steer = 0f;
+            for (var t = 0f; t < seconds - 1e-4f; t += Frame)
+            {
+                steer = tilt.KeySteer(keys, Frame);
+            }
+
+            return steer;
+        }
+
+        Assert.Equal(TiltEmulator.KeyTilt, Hold(1f, 0.3f), 4);
+        Assert.InRange(Hold(1f, 0.45f), 0.55f, 0.75f);
+        Assert.Equal(1f, Hold(1f, 1f), 4);
+
+        // Turning the other way or letting go starts over from the gentle lean.
+        Assert.Equal(-TiltEmulator.KeyTilt, Hold(-1f, 0.1f), 4);
+        Assert.Equal(0f, Hold(0f, 0.1f));
+        Assert.Equal(-TiltEmulator.KeyTilt, Hold(-1f, 0.2f), 4);
+    }
+
+    [Fact]
     public void The_snapshot_s_raw_steer_becomes_its_acceleration()
     {
         var tilt = new TiltEmulator();
