@@ -12,7 +12,7 @@ internal static class BotCommand
     {
         // Straight into the game scene: the runs start as the play state starts them, no menu in between.
         loop.LoadScene(GameContent.GameScene);
-        var report = CourseBotRunner.Play(loop, options.Runs, seed, capSeconds: options.CapSeconds);
+        var report = CourseBotRunner.Play(loop, options.Runs, seed, capSeconds: options.CapSeconds, byKeys: options.ByKeys);
         Console.Write(report.ToText());
         if (string.IsNullOrEmpty(options.ReportPath))
         {

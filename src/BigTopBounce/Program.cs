@@ -23,10 +23,11 @@ public static class Program
         var bot = new Option<bool>("--bot") { Description = "With --headless: a bot plays runs on the endless course and prints their figures (distance, complexity, coins)." };
         var runs = new Option<int>("--runs") { Description = "How many bot runs (run i uses seed + i).", DefaultValueFactory = _ => 5 };
         var report = new Option<FileInfo?>("--report") { Description = "Write the bot's figures as JSON to this file." };
+        var keys = new Option<bool>("--keys") { Description = "With --bot: the bot steers as a keyboard player, holding a key or not." };
         var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys,
         };
 
         root.SetAction(parse =>
@@ -43,7 +44,7 @@ public static class Program
                 parse.GetValue(character),
                 parse.GetValue(mouseSteering),
                 parse.GetValue(autoPlay),
-                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName) : null));
+                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys)) : null));
         });
         return root.Parse(args).Invoke();
     }

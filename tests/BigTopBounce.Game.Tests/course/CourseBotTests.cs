@@ -24,6 +24,17 @@ public sealed class CourseBotTests(ITestOutputHelper output)
         Assert.InRange(PlayerData.Instance.BestDistance, report.Distances().Max - 4f, report.Distances().Max + 0.05f);
     }
 
+    [Fact]
+    public void A_player_at_the_keyboard_who_only_holds_a_key_or_not_gets_as_far()
+    {
+        // Keys have no in-between: if a press asked for a full tilt, such a player fell within the first few balls.
+        using var game = GameScene();
+        var report = CourseBotRunner.Play(game.Loop, runs: 3, seed: 1, capSeconds: 120f, byKeys: true);
+        output.WriteLine(report.ToText());
+
+        Assert.All(report.Runs, r => Assert.True(r.Distance > 60f, $"seed {r.Seed} ended at {r.Distance}"));
+    }
+
     internal static GameFixture GameScene()
     {
         BodyController.ResetEvents();

@@ -11,10 +11,15 @@ namespace BigTopBounce.Game.Content.Generation;
 /// The aim and the tilt are <see cref="BotSteering"/>'s (the push's flight model), with targets taken from the generator's active
 /// obstacles: the next ball to the right of the one the performer stands on, skipping the drums. Its aim carries an
 /// error of up to <see cref="m_aimErrorDegrees"/> drawn from its seed, so runs end at different places.
+/// With <see cref="PlaysByKeys"/> it plays as someone at a keyboard: a key held while it wants a tilt beyond
+/// <see cref="KeyThreshold"/>, the tilt coming from the desktop's key steering and ramp.
 /// </remarks>
 internal sealed class CourseBot : IInputSource
 {
     private const float SocketSink = 0.06f;
+
+    /// <summary>With keys: the smallest wanted tilt the bot presses a key for.</summary>
+    public const float KeyThreshold = 0.05f;
 
     private readonly float m_aimErrorDegrees;
     private System.Random m_random;
@@ -22,6 +27,7 @@ internal sealed class CourseBot : IInputSource
     private float m_targetLean;
     private bool m_hasPlan;
     private BodyAction? m_plannedAction;
+    private readonly TiltEmulator m_keys = new();
 
     public CourseBot(int seed, float aimErrorDegrees)
     {
@@ -30,6 +36,9 @@ internal sealed class CourseBot : IInputSource
     }
 
     public float Tilt => m_tilt;
+
+    /// <summary>Steer with on/off key presses through the desktop's key steering instead of an exact tilt.</summary>
+    public bool PlaysByKeys { get; init; }
 
     /// <summary>Squats on springs since the last reset.</summary>
     public int Bounces { get; private set; }
@@ -40,12 +49,20 @@ internal sealed class CourseBot : IInputSource
         m_tilt = 0f;
         m_hasPlan = false;
         m_plannedAction = null;
+        m_keys.Reset();
         Bounces = 0;
     }
 
     public void Poll(ref InputSnapshot snapshot)
     {
         m_tilt = ChooseTilt();
+        if (PlaysByKeys)
+        {
+            var key = MathF.Abs(m_tilt) > KeyThreshold ? MathF.Sign(m_tilt) : 0f;
+            snapshot.Acceleration = m_keys.Step(m_keys.KeySteer(key, Time.UnscaledDeltaTime), Time.UnscaledDeltaTime);
+            return;
+        }
+
         snapshot.Acceleration = new Vector3(m_tilt, -MathF.Sqrt(MathF.Max(0f, 1f - (m_tilt * m_tilt))), 0f);
     }
 

@@ -19,10 +19,10 @@ internal static class CourseBotRunner
     public const float DefaultAimError = 1f;
 
     /// <summary>Plays <paramref name="runs"/> runs; with <paramref name="soakSeconds"/> it then plays on (run after run) for that many game seconds, sampling objects and memory every minute.</summary>
-    public static CourseBotReport Play(GameLoop loop, int runs, int seed, float aimError = DefaultAimError, float capSeconds = DefaultCapSeconds, float soakSeconds = 0f)
+    public static CourseBotReport Play(GameLoop loop, int runs, int seed, float aimError = DefaultAimError, float capSeconds = DefaultCapSeconds, float soakSeconds = 0f, bool byKeys = false)
     {
         var report = new CourseBotReport();
-        var bot = new CourseBot(seed, aimError);
+        var bot = new CourseBot(seed, aimError) { PlaysByKeys = byKeys };
         var previous = loop.InputSource;
         loop.InputSource = bot;
         try
