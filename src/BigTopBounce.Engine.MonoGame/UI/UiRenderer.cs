@@ -37,6 +37,9 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private Texture2D? _batchTexture;
     private Rectangle _batchClip;
     private Rectangle _viewport;
+    private readonly List<UISprite> _sprites = [];
+    private readonly List<UITexture> _pictures = [];
+    private Scene? _warmedScene;
     private int _quads;
     private int _frame;
 
@@ -95,6 +98,12 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         if (system is null)
         {
             return;
+        }
+
+        if (Scene.Current is { } scene && !ReferenceEquals(scene, _warmedScene))
+        {
+            _warmedScene = scene;
+            Upload();
         }
 
         var list = system.DrawList;
@@ -276,6 +285,31 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         }
 
         _quads = 0;
+    }
+
+    /// <summary>Puts the textures of every sprite and picture of the scene, closed screens too, on the GPU and pins them
+    /// there, so a screen that opens for the first time mid-run does not stall the frame with an upload.</summary>
+    private void Upload()
+    {
+        _sprites.Clear();
+        Scene.FindObjectsOfType(_sprites, includeInactive: true);
+        foreach (var sprite in _sprites)
+        {
+            _textures.Pin(sprite.Atlas.Texture, _frame).Update(_device);
+        }
+
+        _pictures.Clear();
+        Scene.FindObjectsOfType(_pictures, includeInactive: true);
+        foreach (var picture in _pictures)
+        {
+            if (picture.Texture is { } texture)
+            {
+                _textures.Pin(texture, _frame).Update(_device);
+            }
+        }
+
+        _sprites.Clear();
+        _pictures.Clear();
     }
 
     private Texture2D TextureOf(TextureData data)
