@@ -104,7 +104,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Puts every mesh and texture of the scene's renderers, inactive ones too, on the GPU and pins them there.</summary>
+    /// <summary>Puts every mesh and texture of the scene's renderers, inactive ones too, and the textures of the materials they may switch to, on the GPU and pins them there.</summary>
     private void Upload()
     {
         _warmList.Clear();
@@ -123,6 +123,13 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _warmList.Clear();
+        foreach (var material in RenderPreload.Materials)
+        {
+            if (material.MainTexture is { } texture)
+            {
+                _textures.Pin(texture, _frame).Update(_device);
+            }
+        }
     }
 
     public void Dispose()

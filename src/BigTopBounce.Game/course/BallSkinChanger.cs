@@ -29,6 +29,12 @@ public class BallSkinChanger : SkinChanger
 
     public override void SetSkin(int index) => base.SetSkin(index);
 
+    protected override void Awake()
+    {
+        RenderPreload.Add(m_ballCanBurstMaterial);
+        base.Awake();
+    }
+
     /// <summary>A random skin only for a ball that cannot burst, then the worn material for one that can.</summary>
     public override void InitialiseWhenGeneration(bool isRandomizeSkin)
     {

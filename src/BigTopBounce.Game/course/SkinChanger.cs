@@ -4,7 +4,7 @@ using BigTopBounce.Engine.Rendering;
 namespace BigTopBounce.Game.Course;
 
 /// <summary>Switches the material of a course object among its skins; a skin's name is its material's name.</summary>
-/// <remarks>Lifecycle: Awake puts on the skin "Ball Red" (through the overridable <see cref="SetSkin(string)"/>).</remarks>
+/// <remarks>Lifecycle: Awake lists the skins for the renderer to load with the scene and puts on the skin "Ball Red" (through the overridable <see cref="SetSkin(string)"/>).</remarks>
 public class SkinChanger : SceneObjectBase
 {
     public const string DefaultSkinName = "Ball Red";
@@ -16,7 +16,15 @@ public class SkinChanger : SceneObjectBase
     /// <summary>The name of the skin last put on through <see cref="SetSkin(string)"/> or <see cref="SetSkin(int)"/>.</summary>
     public string SkinName => m_skinName;
 
-    protected override void Awake() => SetSkin(DefaultSkinName);
+    protected override void Awake()
+    {
+        foreach (var material in m_materials)
+        {
+            RenderPreload.Add(material);
+        }
+
+        SetSkin(DefaultSkinName);
+    }
 
     /// <summary>Puts on the first skin called <paramref name="name"/>; a name none of the skins has changes nothing.</summary>
     public virtual void SetSkin(string name)
