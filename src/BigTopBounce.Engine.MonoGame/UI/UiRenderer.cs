@@ -26,6 +26,9 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     // A screen's textures stay for a while after it closes: the results card comes back at every game over.
     private const int MaxIdleFrames = 60 * 60 * 10;
 
+    // Characters counters and distances change through, rendered with every label's font when a scene loads.
+    private const string WarmDigits = "0123456789.,:+-%m ";
+
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -39,6 +42,8 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private Rectangle _viewport;
     private readonly List<UISprite> _sprites = [];
     private readonly List<UITexture> _pictures = [];
+    private readonly List<UILabel> _labels = [];
+    private bool _discardQuads;
     private Scene? _warmedScene;
     private int _quads;
     private int _frame;
@@ -172,6 +177,11 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
 
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (_discardQuads)
+        {
+            return;
+        }
+
         var i = Reserve(texture);
         _vertices[i] = topLeft;
         _vertices[i + 1] = topRight;
@@ -288,7 +298,8 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Puts the textures of every sprite and picture of the scene, closed screens too, on the GPU and pins them
-    /// there, so a screen that opens for the first time mid-run does not stall the frame with an upload.</summary>
+    /// there, and the glyphs of every label into the font atlas, so a screen that opens for the first time mid-run does not
+    /// stall the frame with an upload.</summary>
     private void Upload()
     {
         _sprites.Clear();
@@ -310,6 +321,29 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
 
         _sprites.Clear();
         _pictures.Clear();
+
+        // Every label's glyphs (and the digits its numbers change through) rendered into the font atlas now, drawn nowhere.
+        _labels.Clear();
+        Scene.FindObjectsOfType(_labels, includeInactive: true);
+        _discardQuads = true;
+        try
+        {
+            foreach (var label in _labels)
+            {
+                if (_fonts.Get(label.FontSize, label.Bold, out _) is not { } font)
+                {
+                    continue;
+                }
+
+                font.DrawText(this, label.Text, XnaVector2.Zero, XnaColor.White, 0f, XnaVector2.Zero, XnaVector2.One);
+                font.DrawText(this, WarmDigits, XnaVector2.Zero, XnaColor.White, 0f, XnaVector2.Zero, XnaVector2.One);
+            }
+        }
+        finally
+        {
+            _discardQuads = false;
+            _labels.Clear();
+        }
     }
 
     private Texture2D TextureOf(TextureData data)
