@@ -14,7 +14,7 @@ namespace BigTopBounce.Game.Content.Generation;
 /// With <see cref="PlaysByKeys"/> it plays as someone at a keyboard: a key held while it wants a tilt beyond
 /// <see cref="KeyThreshold"/>, the tilt coming from the desktop's key steering and ramp.
 /// </remarks>
-internal sealed class CourseBot : IInputSource
+internal sealed class CourseBot : SpringBot
 {
     private const float SocketSink = 0.06f;
 
@@ -24,9 +24,6 @@ internal sealed class CourseBot : IInputSource
     private readonly float m_aimErrorDegrees;
     private System.Random m_random;
     private float m_tilt;
-    private float m_targetLean;
-    private bool m_hasPlan;
-    private BodyAction? m_plannedAction;
     private readonly TiltEmulator m_keys = new();
 
     public CourseBot(int seed, float aimErrorDegrees)
@@ -47,13 +44,12 @@ internal sealed class CourseBot : IInputSource
     {
         m_random = new System.Random(seed);
         m_tilt = 0f;
-        m_hasPlan = false;
-        m_plannedAction = null;
+        ForgetPlan();
         m_keys.Reset();
         Bounces = 0;
     }
 
-    public void Poll(ref InputSnapshot snapshot)
+    public override void Poll(ref InputSnapshot snapshot)
     {
         m_tilt = ChooseTilt();
         if (PlaysByKeys)
@@ -66,44 +62,10 @@ internal sealed class CourseBot : IInputSource
         snapshot.Acceleration = new Vector3(m_tilt, -MathF.Sqrt(MathF.Max(0f, 1f - (m_tilt * m_tilt))), 0f);
     }
 
-    private float ChooseTilt()
+    protected override void OnBounce() => Bounces++;
+
+    protected override void Plan(Body body, BodyAction? squat)
     {
-        if (!BodyController.HasInstance || BodyController.Instance.ActiveBody is not { } body || !body.IsAlive() || body.IsRagdoll)
-        {
-            return 0f;
-        }
-
-        var state = body.BodyState;
-        var action = body.CurrentAction;
-        var squatting = state == Body.State.Action && action is not null && action.ActionName == BodyIKTarget.SquatActionName;
-        if (state == Body.State.Start || squatting)
-        {
-            if (!m_hasPlan || (squatting && !ReferenceEquals(m_plannedAction, action)))
-            {
-                if (squatting && body.ActiveAnalyzer is not null)
-                {
-                    Bounces++;
-                }
-
-                Plan(body, squatting ? action : null);
-            }
-
-            return BotSteering.LeanTilt(body, m_targetLean);
-        }
-
-        if (state is Body.State.Jump or Body.State.Fall or Body.State.PreparationAction)
-        {
-            m_hasPlan = false;
-            return BotSteering.SpinTilt(BotSteering.WorldLean(body));
-        }
-
-        return 0f;
-    }
-
-    private void Plan(Body body, BodyAction? squat)
-    {
-        m_hasPlan = true;
-        m_plannedAction = squat;
         var pick = body.ActiveAnalyzer?.InteractionData?.pickObject;
         var here = pick.IsAlive() ? pick.Transform.Position.X : body.Position.X;
         if (!NextBall(here, out var targetX, out var springTop))

@@ -12,18 +12,15 @@ namespace BigTopBounce.Game.Fixtures.TestCourse;
 /// down on the target spring; in the air it spins the body upright before the landing. It runs along the row and
 /// back. Its aim carries a small error drawn from its seed. With steering off it never tilts.
 /// </remarks>
-internal sealed class BounceBot : IInputSource
+internal sealed class BounceBot : SpringBot
 {
     private readonly bool m_steer;
     private readonly int m_steerBounces;
     private int m_squats;
     private System.Random m_random;
     private float m_tilt;
-    private float m_targetLean;
-    private bool m_hasPlan;
     private int m_targetIndex;
     private int m_direction = 1;
-    private BodyAction? m_plannedAction;
     private float m_aimError;
     private int m_jumps;
     private bool m_flip;
@@ -58,61 +55,26 @@ internal sealed class BounceBot : IInputSource
     {
         m_random = new System.Random(seed);
         m_tilt = 0f;
-        m_hasPlan = false;
+        ForgetPlan();
         m_targetIndex = 0;
         m_direction = 1;
-        m_plannedAction = null;
         m_squats = 0;
         m_jumps = 0;
         m_flip = false;
     }
 
-    public void Poll(ref InputSnapshot snapshot)
+    public override void Poll(ref InputSnapshot snapshot)
     {
         m_tilt = m_steer && (m_steerBounces <= 0 || m_squats < m_steerBounces) ? ChooseTilt() : 0f;
         snapshot.Acceleration = new Vector3(m_tilt, -MathF.Sqrt(MathF.Max(0f, 1f - (m_tilt * m_tilt))), 0f);
     }
 
-    private float ChooseTilt()
+    protected override float LandingLean => m_flip ? 180f : 0f;
+
+    protected override void OnBounce() => m_squats++;
+
+    protected override void Plan(Body body, BodyAction? squat)
     {
-        if (!BodyController.HasInstance || BodyController.Instance.ActiveBody is not { } body || !body.IsAlive() || body.IsRagdoll)
-        {
-            return 0f;
-        }
-
-        var state = body.BodyState;
-        var action = body.CurrentAction;
-        var squatting = state == Body.State.Action && action is not null && action.ActionName == BodyIKTarget.SquatActionName;
-        if (state == Body.State.Start || squatting)
-        {
-            if (!m_hasPlan || (squatting && !ReferenceEquals(m_plannedAction, action)))
-            {
-                if (squatting && body.ActiveAnalyzer is not null)
-                {
-                    m_squats++;
-                }
-
-                Plan(body, squatting ? action : null);
-            }
-
-            return BotSteering.LeanTilt(body, m_targetLean);
-        }
-
-        if (state is Body.State.Jump or Body.State.Fall or Body.State.PreparationAction)
-        {
-            m_hasPlan = false;
-
-            // Upright (or, for a somersault, upside down) well before the landing.
-            return BotSteering.SpinTilt(Mathf.DeltaAngle(m_flip ? 180f : 0f, BotSteering.WorldLean(body)));
-        }
-
-        return 0f;
-    }
-
-    private void Plan(Body body, BodyAction? squat)
-    {
-        m_hasPlan = true;
-        m_plannedAction = squat;
         var balls = TestCourseLayout.Balls;
         var here = CurrentBall(body);
         if (here >= 0)
