@@ -23,7 +23,7 @@ internal static class ScreenTexts
         Resume,Resume,Дальше
         Restart,Restart,Заново
         HowToPlay,How to play,Как играть
-        BriefSteer,"Spin in the air with the [D0680A]arrow keys[-] or [D0680A]A / D[-], the gamepad [D0680A]stick[-], or the [D0680A]mouse[-].","Вращайся в воздухе [D0680A]стрелками[-] или [D0680A]A / D[-], [D0680A]стиком[-] геймпада или [D0680A]мышью[-]."
+        BriefSteer,"Spin with the [D0680A]arrow keys[-] or [D0680A]A / D[-]: tap to lean, hold to spin faster. The gamepad [D0680A]stick[-] works too.","Вращайся [D0680A]стрелками[-] или [D0680A]A / D[-]: нажми, чтобы наклониться, держи, чтобы крутиться быстрее. [D0680A]Стик[-] геймпада тоже подойдёт."
         BriefLand,"Land on a spring with your [3BAA4A]feet[-] or [3BAA4A]hands[-] to bounce on. Anything else and you tumble!","Приземляйся на пружину [3BAA4A]ногами[-] или [3BAA4A]руками[-], чтобы прыгать дальше. Иначе упадёшь!"
         BriefCoins,"Grab the [D0680A]coins[-] on the way and fly as far as you can. Beat your best!","Собирай [D0680A]монеты[-] по пути и улетай как можно дальше. Побей свой рекорд!"
         Or,or,или
