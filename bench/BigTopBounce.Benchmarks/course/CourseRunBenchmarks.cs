@@ -1,10 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BigTopBounce.Engine;
-using BigTopBounce.Game;
-using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Content;
 using BigTopBounce.Game.Content.Generation;
-using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Benchmarks.Course;
@@ -21,9 +18,7 @@ public class CourseRunBenchmarks
     private const double Frame = 0.02;
 
     private GameLoop _loop = null!;
-    private CourseBot _bot = null!;
-    private float _rest;
-    private int _seed = 1;
+    private HighComplexityRuns _runs = null!;
 
     /// <summary>Runs restarted during the benchmark (each one resets the course).</summary>
     public static int Restarts { get; private set; }
@@ -35,11 +30,12 @@ public class CourseRunBenchmarks
         StoredSettings.UseMemory();
         SaveSystem.ResetClassState();
         GameContent.Register();
-        _bot = new CourseBot(1, 0f);
-        _loop = new GameLoop { InputSource = _bot };
+        var bot = new CourseBot(1, 0f);
+        _runs = new HighComplexityRuns(bot);
+        _loop = new GameLoop { InputSource = bot };
         _loop.LoadScene(GameContent.GameScene);
         _loop.RunFrames(10, Frame);
-        BeginRun();
+        _runs.Begin();
 
         // Several runs first (400 game seconds): past them the physics library's contact and island pools have
         // grown to the most pairs a run brings together, and everything else was ready when the scene loaded.
@@ -48,12 +44,13 @@ public class CourseRunBenchmarks
             CourseFrame();
         }
 
-        Restarts = 0;
+        _runs.Restarts = 0;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        Restarts = _runs.Restarts;
         Console.WriteLine($"// course run: {Restarts} restarts during the measurement");
         _loop.Dispose();
     }
@@ -62,25 +59,6 @@ public class CourseRunBenchmarks
     public void CourseFrame()
     {
         _loop.RunFrame(Frame);
-        var body = BodyController.Instance.ActiveBody;
-        _rest = body is { IsRagdoll: true, IsRagdollSleeping: true } ? _rest + (float)Frame : 0f;
-        if (_rest > 1f)
-        {
-            Restarts++;
-            BeginRun();
-        }
-    }
-
-    private void BeginRun()
-    {
-        _rest = 0f;
-        _bot.Reset(++_seed);
-        GameSystem.Instance.Reset();
-        ObjectManager.Instance.Complexity = ObjectManager.Instance.MaxComplexity;
-        GameSystem.Instance.State = GameSystem.GameState.Play;
-        var controller = BodyController.Instance;
-        controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
-        controller.StartTweenIKWeight(1f, 5f);
-        controller.StartJump(0.2f);
+        _runs.AfterFrame((float)Frame);
     }
 }

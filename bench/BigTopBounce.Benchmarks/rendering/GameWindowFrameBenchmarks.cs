@@ -1,13 +1,11 @@
 using BenchmarkDotNet.Attributes;
+using BigTopBounce.Benchmarks.Course;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.MonoGame.Host;
 using BigTopBounce.Engine.MonoGame.UI;
 using BigTopBounce.Engine.Rendering;
-using BigTopBounce.Game;
-using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Content;
 using BigTopBounce.Game.Content.Generation;
-using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Benchmarks.Rendering;
@@ -22,9 +20,7 @@ public class GameWindowFrameBenchmarks
 {
     private GameLoop? _loop;
     private MonoGameHost? _host;
-    private CourseBot _bot = null!;
-    private float _rest;
-    private int _seed = 1;
+    private HighComplexityRuns _runs = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -33,8 +29,9 @@ public class GameWindowFrameBenchmarks
         StoredSettings.UseMemory();
         SaveSystem.ResetClassState();
         GameContent.Register();
-        _bot = new CourseBot(1, 0f);
-        _loop = new GameLoop { InputSource = _bot };
+        var bot = new CourseBot(1, 0f);
+        _runs = new HighComplexityRuns(bot);
+        _loop = new GameLoop { InputSource = bot };
         _loop.LoadScene(GameContent.GameScene);
         var options = new HostOptions { Frames = int.MaxValue, FixedDeltaSeconds = 0.02, MultiSampling = false };
         if (!MonoGameHost.TryCreate(_loop, options, out _host))
@@ -48,7 +45,7 @@ public class GameWindowFrameBenchmarks
             _host.RunOneFrame();
         }
 
-        BeginRun();
+        _runs.Begin();
 
         // Past the first runs' jumps: pools, contacts, GPU copies and glyphs are all in place.
         for (var i = 0; i < 3000; i++)
@@ -61,12 +58,7 @@ public class GameWindowFrameBenchmarks
     public void Frame()
     {
         _host!.RunOneFrame();
-        var body = BodyController.Instance.ActiveBody;
-        _rest = body is { IsRagdoll: true, IsRagdollSleeping: true } ? _rest + 0.02f : 0f;
-        if (_rest > 1f)
-        {
-            BeginRun();
-        }
+        _runs.AfterFrame(0.02f);
     }
 
     [GlobalCleanup]
@@ -75,18 +67,5 @@ public class GameWindowFrameBenchmarks
         _host?.Dispose();
         _loop?.Dispose();
         RenderRegistry.Clear();
-    }
-
-    private void BeginRun()
-    {
-        _rest = 0f;
-        _bot.Reset(++_seed);
-        GameSystem.Instance.Reset();
-        ObjectManager.Instance.Complexity = ObjectManager.Instance.MaxComplexity;
-        GameSystem.Instance.State = GameSystem.GameState.Play;
-        var controller = BodyController.Instance;
-        controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
-        controller.StartTweenIKWeight(1f, 5f);
-        controller.StartJump(0.2f);
     }
 }

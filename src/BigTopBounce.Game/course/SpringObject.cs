@@ -248,7 +248,7 @@ public class SpringObject : ResettableObject
 
         // The spring stays down for the rest of the squat; a negative wait starts the rebound at once.
         var delay = PerformerTiming.DelayJump - m_time;
-        Invoke(CheckBallDeteriorationName, m_checkBallDeterioration ??= CheckBallDeterioration, delay + 0.2f);
+        Invoke(CheckBallDeteriorationName, m_checkBallDeterioration!, delay + 0.2f);
         m_isDecompress = true;
 
         var move = m_moveParam!;
