@@ -46,6 +46,8 @@ public sealed class PlayerDataTests
     [InlineData(9, 10, false, 9)]
     [InlineData(10, 10, true, 0)]
     [InlineData(25, 10, true, 15)]
+    [InlineData(10, -5, false, 10)]
+    [InlineData(0, int.MinValue, false, 0)]
     public void Pay_spends_only_what_the_player_holds(int money, int price, bool paid, int left)
     {
         using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument(("money", money.ToString(CultureInfo.InvariantCulture))));
@@ -196,7 +198,7 @@ public sealed class PlayerDataTests
 
         Assert.Equal(
             "money=0=bestDistance=-9999999=totalCollectedMoney=0=totalMoney=0=totalTimePlayed=00:00:00=totalBodyFalls=0=adsEnable=True"
-            + "=currCharName=Clown=charDirector=False=charMonkey=False=powerup1=0=powerup2=0=powerup3=0=flagPosX=0=flagPosZ=0",
+            + "=currCharName=Clown=charDirector=False=charMonkey=False=powerup1=-1=powerup2=-1=powerup3=-1=flagPosX=0=flagPosZ=0",
             payload);
         Assert.Equal(30, payload.Split('=').Length);
 
@@ -242,6 +244,24 @@ public sealed class PlayerDataTests
         Assert.Equal(-9999999d, scene.Data.BestDistance);
         Assert.Equal(TimeSpan.Zero, scene.Data.TotalPlayingTime);
         Assert.True(scene.Log.Contains(LogLevel.Warning, warning));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("hello")]
+    [InlineData("unknownName=5=other=6")]
+    [InlineData("money=lots=bestDistance=NaN")]
+    [InlineData("money")]
+    public void A_payload_without_a_known_pair_that_reads_restores_nothing(string payload)
+    {
+        using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument(("money", "5"), ("bestDist", "40")));
+        var moneyEvents = 0;
+        PlayerData.OnChangeMoney += () => moneyEvents++;
+
+        scene.Data.CloudSaveData = Encoding.UTF8.GetBytes(payload);
+
+        Assert.Equal((5, 40d, 0), (scene.Data.Money, scene.Data.BestDistance, moneyEvents));
+        Assert.True(scene.Log.Contains(LogLevel.Warning, "no pair this game knows"));
     }
 
     [Fact]
