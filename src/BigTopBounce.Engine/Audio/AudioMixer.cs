@@ -23,11 +23,18 @@ public sealed class AudioMixer : Asset
     private double _transitionTime;
     private long _evaluatedStamp = -1;
 
-    public AudioMixer(string name)
+    /// <param name="name">The asset's name.</param>
+    /// <param name="masterVolumeParameter">An exposed level (decibels, default 0) for the Master group, or none.</param>
+    public AudioMixer(string name, string? masterVolumeParameter = null)
     {
         Name = name;
         Array.Fill(_fromCutoffs, AudioMixerSnapshot.OpenCutoff);
-        Master = AddGroup("Master", null, null, null);
+        if (masterVolumeParameter is not null)
+        {
+            ExposeParameter(masterVolumeParameter, 0f);
+        }
+
+        Master = AddGroup("Master", null, masterVolumeParameter, null);
     }
 
     /// <summary>The root group every other group feeds.</summary>
@@ -130,6 +137,20 @@ public sealed class AudioMixer : Asset
 
         value = 0f;
         return false;
+    }
+
+    /// <summary>Every exposed parameter back to its default, and the snapshot (if any) reached at once.</summary>
+    public void ResetState()
+    {
+        for (var i = 0; i < _values.Count; i++)
+        {
+            _values[i] = _defaults[i];
+        }
+
+        if (_target is not null)
+        {
+            TransitionTo(_target, 0f);
+        }
     }
 
     /// <summary>Returns an exposed parameter to its default.</summary>
