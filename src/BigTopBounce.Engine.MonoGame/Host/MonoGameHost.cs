@@ -151,12 +151,24 @@ public sealed class MonoGameHost : Game
 
                 // Written aside and moved into place, so a failed save never leaves half a picture under the name.
                 var temporary = file + ".tmp";
-                using (var stream = File.Create(temporary))
+                try
                 {
-                    target.SaveAsPng(stream, width, height);
-                }
+                    using (var stream = File.Create(temporary))
+                    {
+                        target.SaveAsPng(stream, width, height);
+                    }
 
-                File.Move(temporary, file, overwrite: true);
+                    File.Move(temporary, file, overwrite: true);
+                }
+                catch
+                {
+                    if (File.Exists(temporary))
+                    {
+                        File.Delete(temporary);
+                    }
+
+                    throw;
+                }
             }
             finally
             {
@@ -189,6 +201,9 @@ public sealed class MonoGameHost : Game
         _target.GetData(pixels);
         return (pixels, _target.Width, _target.Height);
     }
+
+    /// <summary>The screenshot asked for in <see cref="HostOptions.ScreenshotFile"/> could not be saved.</summary>
+    public bool ScreenshotFailed { get; private set; }
 
     /// <summary>The 1280x720 picture the command line asks for.</summary>
     public bool SaveScreenshot(string file) => SaveScreenshot(file, _options.Width, _options.Height);
@@ -264,7 +279,7 @@ public sealed class MonoGameHost : Game
         {
             if (_options.ScreenshotFile is { } file)
             {
-                SaveScreenshot(file);
+                ScreenshotFailed = !SaveScreenshot(file);
             }
 
             Exit();
