@@ -109,7 +109,7 @@ internal static class MusicScore
         }
 
         RemoveDcLoop(b);
-        Normalize(b, 0.32f);
+        Normalize(b, 0.4f);
     }
 
     private static void EffectsCalliope(float[] b, double at, double f, double length, float level) =>

@@ -106,6 +106,13 @@ internal static class SoundBank
                 try
                 {
                     make(clip.Data);
+                    foreach (var x in clip.Data)
+                    {
+                        if (!float.IsFinite(x))
+                        {
+                            throw new InvalidOperationException("a sample is not a number");
+                        }
+                    }
                 }
                 catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException)
                 {

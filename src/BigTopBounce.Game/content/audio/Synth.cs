@@ -123,25 +123,33 @@ internal static class Synth
         }
     }
 
-    /// <summary>A resonant two-pole state-variable filter: low, band and high outputs.</summary>
+    /// <summary>A resonant two-pole state-variable filter (trapezoidal, stable at any cut-off): low, band and high outputs.</summary>
     public struct StateVariable
     {
-        private float _low;
-        private float _band;
+        private float _ic1;
+        private float _ic2;
 
-        public float Low => _low;
+        public float Low { get; private set; }
 
-        public float Band => _band;
+        public float Band { get; private set; }
 
         public float High { get; private set; }
 
         public void Run(float x, double cutoff, double q)
         {
-            var f = (float)(2d * Math.Sin(Math.PI * Math.Min(cutoff, Rate * 0.2) / Rate));
-            var damping = (float)(1d / Math.Max(0.5, q));
-            _low += f * _band;
-            High = x - _low - (damping * _band);
-            _band += f * High;
+            var g = Math.Tan(Math.PI * Math.Min(cutoff, Rate * 0.45) / Rate);
+            var k = 1d / Math.Max(0.5, q);
+            var a1 = 1d / (1d + (g * (g + k)));
+            var a2 = g * a1;
+            var a3 = g * a2;
+            var v3 = x - _ic2;
+            var v1 = (a1 * _ic1) + (a2 * v3);
+            var v2 = _ic2 + (a2 * _ic1) + (a3 * v3);
+            _ic1 = (float)((2d * v1) - _ic1);
+            _ic2 = (float)((2d * v2) - _ic2);
+            Low = (float)v2;
+            Band = (float)v1;
+            High = (float)(x - (k * v1) - v2);
         }
     }
 }
