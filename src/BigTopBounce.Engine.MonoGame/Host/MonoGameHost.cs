@@ -26,6 +26,7 @@ public sealed class MonoGameHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
     private SceneRenderer? _scene;
+    private StreamingAudioOutput? _audio;
     private SpriteBatch? _blit;
     private RenderTarget2D? _target;
     private KeyboardState _previousKeys;
@@ -220,6 +221,8 @@ public sealed class MonoGameHost : Game
         _scene = new SceneRenderer(GraphicsDevice);
         _blit = new SpriteBatch(GraphicsDevice);
         Text = new TextRenderer(GraphicsDevice, Log.Warning);
+        _audio = StreamingAudioOutput.TryOpen(Log.Warning);
+        Engine.Audio.AudioSystem.Output = _audio;
         DesktopInput.MouseSteering = _options.MouseSteering;
         _loop.InputSource ??= new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
         _clock.Start();
@@ -228,6 +231,13 @@ public sealed class MonoGameHost : Game
 
     protected override void UnloadContent()
     {
+        if (ReferenceEquals(Engine.Audio.AudioSystem.Output, _audio))
+        {
+            Engine.Audio.AudioSystem.Output = null;
+        }
+
+        _audio?.Dispose();
+        _audio = null;
         _target?.Dispose();
         _target = null;
         _scene?.Dispose();
