@@ -44,6 +44,7 @@ internal static class GameSceneBuilder
             Generation.CourseContent.BuildScene(startStand, generateCourse);
         }
 
+        Audio.AudioContent.BuildScene();
         GuiBuilder.Build();
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
         Bounce.TrajectoryPreviewBuilder.Build();

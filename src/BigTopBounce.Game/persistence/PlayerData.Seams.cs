@@ -35,7 +35,8 @@ public sealed partial class PlayerData
 
     private int ReadPowerUpIndex(int number)
     {
-        var index = 0;
+        // -1: not upgraded, as the save store's default for a power-up level.
+        var index = -1;
         OnReadPowerUpIndex(number, ref index);
         return index;
     }
