@@ -33,17 +33,17 @@ internal sealed class CourseBotReport
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("seed  distance  complexity  bounces  coins  boxes  game s   frames  wall s  end");
+        sb.AppendLine("seed  distance  complexity  bounces  coins  boxes  game s   frames  wall s  end   crash");
         foreach (var r in Runs)
         {
-            sb.AppendLine(string.Format(c, "{0,4}  {1,8:0.0}  {2,10}  {3,7}  {4,5}  {5,5}  {6,6:0.0}  {7,7}  {8,6:0.00}  {9}",
-                r.Seed, r.Distance, r.Complexity, r.Bounces, r.Coins, r.PowerUps, r.GameSeconds, r.Frames, r.WallSeconds, r.End));
+            sb.AppendLine(string.Format(c, "{0,4}  {1,8:0.0}  {2,10}  {3,7}  {4,5}  {5,5}  {6,6:0.0}  {7,7}  {8,6:0.00}  {9,-4}  {10}",
+                r.Seed, r.Distance, r.Complexity, r.Bounces, r.Coins, r.PowerUps, r.GameSeconds, r.Frames, r.WallSeconds, r.End, r.Crash));
         }
 
         var d = Distances();
         var k = Complexities();
-        sb.AppendLine(string.Format(c, "distance: min {0:0.0}, median {1:0.0}, max {2:0.0}; complexity reached: min {3}, median {4}, max {5}; {6} runs",
-            d.Min, d.Median, d.Max, k.Min, k.Median, k.Max, Runs.Count));
+        sb.AppendLine(string.Format(c, "distance: min {0:0.0}, median {1:0.0}, max {2:0.0}; complexity reached: min {3}, median {4}, max {5}; {6} runs, {7} past the first spring",
+            d.Min, d.Median, d.Max, k.Min, k.Median, k.Max, Runs.Count, Runs.Count(r => r.PastFirstSpring)));
         if (Samples.Count > 0)
         {
             sb.AppendLine("soak: game s  scene objects  managed bytes");
@@ -76,6 +76,7 @@ internal sealed class CourseBotReport
                 w.WriteNumber("frames", r.Frames);
                 w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
                 w.WriteString("end", r.End);
+                w.WriteString("crash", r.Crash.ToString());
                 w.WriteEndObject();
             }
 
@@ -121,5 +122,9 @@ internal sealed class CourseBotReport
     }
 
     /// <summary>One run from the start stand until the ragdoll rests ("rest") or the time cap ("cap").</summary>
-    internal sealed record RunFigures(int Seed, float Distance, int Complexity, int Bounces, int Coins, int PowerUps, double GameSeconds, int Frames, double WallSeconds, string End);
+    internal sealed record RunFigures(int Seed, float Distance, int Complexity, int Bounces, int Coins, int PowerUps, double GameSeconds, int Frames, double WallSeconds, string End, Bodies.CrashCause Crash = Bodies.CrashCause.None)
+    {
+        /// <summary>The run landed on the opening's first spring and got beyond its ball.</summary>
+        public bool PastFirstSpring => Bounces >= 1 && Distance > CourseTuning.OpeningFirstBallX + 0.8f;
+    }
 }

@@ -84,9 +84,10 @@ internal static class CourseBotRunner
         watch.Stop();
         Item.OnPickUp -= count;
         var distance = BodyController.Instance.MaxDistance;
+        var crash = BodyController.Instance.ActiveBody?.CrashCause ?? CrashCause.None;
         EndRun();
         var coins = PlayerData.HasInstance ? PlayerData.Instance.TotalCollectedMoney - collected : 0;
-        return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end);
+        return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end, crash);
     }
 
     private static void Soak(GameLoop loop, ICoursePlayer bot, int seed, float seconds, float capSeconds, CourseBotReport report)
