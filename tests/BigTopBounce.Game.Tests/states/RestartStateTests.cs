@@ -1,4 +1,6 @@
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Monetization;
+using BigTopBounce.Game.Persistence;
 using Tavrok.AdMediation;
 
 namespace BigTopBounce.Game.Tests.States;
@@ -6,11 +8,15 @@ namespace BigTopBounce.Game.Tests.States;
 /// <summary>"Restart" with an interstitial in between: play starts when the ad hides, when the game comes back from the background, or when no ad appeared in time.</summary>
 public sealed class RestartStateTests
 {
-    private static GameFixture Scene(bool adShown, out AdRestartState restart)
+    private static GameFixture Scene(bool adShown, out RestartState restart)
     {
-        AdRestartState? state = null;
+        RestartState? state = null;
         var fixture = new GameFixture(() =>
         {
+            var managers = new SceneObject("Managers");
+            managers.AddComponent<SaveSystem>();
+            managers.AddComponent<PlayerData>();
+            new SceneObject("Monetization").AddComponent<MonetizeController>();
             var machine = new SceneObject("StateMachine");
             machine.AddComponent<StateMachine>();
             foreach (var name in (string[])["GameOver", "Play"])
@@ -22,11 +28,17 @@ public sealed class RestartStateTests
 
             var obj = new SceneObject("Restart");
             obj.Transform.SetParent(machine.Transform, false);
-            state = obj.AddComponent<AdRestartState>();
+            state = obj.AddComponent<RestartState>();
             state.m_stateName = "Restart";
-            state.AdShown = adShown;
         });
         fixture.Frames(1);
+
+        // The first interstitial is due at the fifth restart; this restart is the fifth or the first.
+        if (adShown)
+        {
+            MonetizeController.Instance.IncreaseInterstitialTick(4);
+        }
+
         StateMachine.Instance.EnableState("GameOver");
         restart = state!;
         return fixture;
@@ -42,7 +54,8 @@ public sealed class RestartStateTests
         using var game = Scene(adShown: false, out var restart);
         StateMachine.Instance.EnableState("Restart");
         Assert.Equal("Play", Current);
-        Assert.Equal(1, restart.Asked);
+        Assert.Equal((1, 5), MonetizeController.Instance.InterstitialRhythm);
+        Assert.Equal(0, MonetizeController.Instance.InterstitialCount);
         Assert.False(restart.IsWaitingForAd);
     }
 
@@ -93,18 +106,5 @@ public sealed class RestartStateTests
         Assert.Equal("Restart", Current);
         game.Loop.NotifyPause(false);
         Assert.Equal("Play", Current);
-    }
-
-    private sealed class AdRestartState : RestartState
-    {
-        public bool AdShown;
-
-        public int Asked;
-
-        protected override bool ShowInterstitial()
-        {
-            Asked++;
-            return AdShown;
-        }
     }
 }

@@ -1,4 +1,5 @@
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Monetization;
 using Tavrok.AdMediation;
 
 namespace BigTopBounce.Game;
@@ -47,13 +48,30 @@ public class RestartState : IState
         ScreenFade.Current?.StartFadeOut(null, true, 0.15f);
     }
 
-    /// <summary>Call point of the monetize controller: one more interstitial chance has passed, then show one if due; true when an ad is being shown.</summary>
-    protected virtual bool ShowInterstitial() => false;
+    /// <summary>One more restart for the interstitial rhythm, then an interstitial if it is due; true when one is being shown.</summary>
+    private static bool ShowInterstitial()
+    {
+        if (!MonetizeController.HasInstance)
+        {
+            return false;
+        }
+
+        var monetize = MonetizeController.Instance;
+        monetize.IncreaseInterstitialTick(1);
+        return monetize.ShowInterstitial();
+    }
 
     protected override void Update()
     {
         if (!m_waiting || m_wasInterstitialShowed)
         {
+            return;
+        }
+
+        // The ad screen opens with the show itself, before the network's Show event arrives; wait while it covers.
+        if (MonetizeController.HasInstance && MonetizeController.Instance.IsCovered)
+        {
+            m_inactiveTime = 0f;
             return;
         }
 
