@@ -3,6 +3,7 @@ using BigTopBounce.Game;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Fixtures.TestCourse;
 using BigTopBounce.Game.Persistence;
+using Tavrok.AdMediation;
 
 namespace BigTopBounce.Game.Tests;
 
@@ -19,6 +20,7 @@ public sealed class GameFixture : IDisposable
         BodyAction.ResetEvents();
         SaveSystem.ResetClassState();
         StoredSettings.UseMemory();
+        ResetAds();
         ScreenFade.Resolver = static () => null;
         Log.RemoveConsoleSink();
         Log.AddSink(LogSink);
@@ -45,6 +47,18 @@ public sealed class GameFixture : IDisposable
         GameSystem.ResetStatics();
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
+        ResetAds();
         ScreenFade.Resolver = static () => null;
     }
+
+    /// <summary>No ad fills unless a test says otherwise, and nothing of the ad package outlives a test.</summary>
+    private static void ResetAds()
+    {
+        AdMediationSystem.ResetStaticState();
+        SimulatedAdScreen.Reset();
+        AdDeveloperSettings.Current = NoFill;
+    }
+
+    /// <summary>Simulated networks that answer every request at once, without an ad.</summary>
+    public static AdDeveloperSettings NoFill { get; } = new() { Defaults = new SimulatedNetworkProfile { FillRate = 0, Latency = 0, LatencyJitter = 0, NoAnswerRate = 0, WorkerThreadCallbacks = false } };
 }

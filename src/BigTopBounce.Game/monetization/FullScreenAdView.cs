@@ -85,7 +85,7 @@ public sealed class FullScreenAdView : Behaviour, ISimulatedAdPresenter
         m_screen?.SetActive(true);
         if (MonetizeController.HasInstance)
         {
-            MonetizeController.Instance.SetCovered(true);
+            MonetizeController.Instance.SetCovered(true, ad.Kind);
         }
 
         Refresh();
@@ -155,9 +155,9 @@ public sealed class FullScreenAdView : Behaviour, ISimulatedAdPresenter
             SimulatedAdScreen.Presenter = null;
         }
 
-        if (m_ad is not null && MonetizeController.HasInstance)
+        if (m_ad is { } ad && MonetizeController.HasInstance)
         {
-            MonetizeController.Instance.SetCovered(false);
+            MonetizeController.Instance.SetCovered(false, ad.Kind);
         }
     }
 
@@ -171,11 +171,12 @@ public sealed class FullScreenAdView : Behaviour, ISimulatedAdPresenter
 
     private void Finish()
     {
+        var kind = m_ad?.Kind ?? AdType.Unknown;
         m_ad = null;
         m_screen?.SetActive(false);
         if (MonetizeController.HasInstance)
         {
-            MonetizeController.Instance.SetCovered(false);
+            MonetizeController.Instance.SetCovered(false, kind);
         }
     }
 

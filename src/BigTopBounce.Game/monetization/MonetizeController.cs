@@ -25,6 +25,8 @@ public sealed class MonetizeController : Singleton<MonetizeController>
     private const float ReadinessCheckInterval = 10f;
     private const float SurveyRefetchDelay = 120f;
 
+    private static readonly WaitForEndOfFrame s_frameEnd = new();
+
     internal UIIncentivizedView[] m_incentivizedViews = [];
 
     [NonSerialized] private int m_interstitialTickCount;
@@ -39,6 +41,9 @@ public sealed class MonetizeController : Singleton<MonetizeController>
     [NonSerialized] private AdMediator? m_interstitialMediator;
     [NonSerialized] private AdMediationSystem? m_system;
     [NonSerialized] private bool m_isCovered;
+    [NonSerialized] private bool m_isHeld;
+    [NonSerialized] private AdType m_coveringType;
+    [NonSerialized] private Coroutine? m_uncover;
     [NonSerialized] private bool m_offerReady;
     [NonSerialized] private bool m_offerSurvey;
     [NonSerialized] private int m_offerCoins;
@@ -52,6 +57,9 @@ public sealed class MonetizeController : Singleton<MonetizeController>
 
     /// <summary>Raised with the new value whenever the ads switch is set.</summary>
     public event Action<bool>? OnAdsEnabled;
+
+    /// <summary>Raised when a full-screen ad starts (true) or stops (false, at the end of a frame) covering the game.</summary>
+    public event Action<bool>? OnCoveredChanged;
 
     /// <summary>An interstitial is on screen.</summary>
     public bool WasOpenedInterstitial
@@ -113,6 +121,18 @@ public sealed class MonetizeController : Singleton<MonetizeController>
         }
     }
 
+    /// <summary>Takes the rewarded offer when one of the offer views shows it, as a click on it would; false without an offer.</summary>
+    public bool TakeOffer()
+    {
+        if (Suppressed || !m_offerReady)
+        {
+            return false;
+        }
+
+        ShowIncentivized();
+        return true;
+    }
+
     /// <summary>The ads switch: tells the listeners, then keeps the value with the player's data.</summary>
     public void SetAdEnable(bool adsEnabled)
     {
@@ -124,18 +144,40 @@ public sealed class MonetizeController : Singleton<MonetizeController>
     }
 
     /// <summary>A full-screen ad starts or stops covering the game: the game's time stands still and its sound is off meanwhile.</summary>
-    /// <remarks>Called by the ad screen the moment it opens or closes, and by the networks' Show and Hiding events; repeated calls change nothing.</remarks>
-    public void SetCovered(bool covered)
+    /// <remarks>
+    /// Called by the ad screen the moment it opens or closes, and by the networks' Show and Hiding events; repeated calls
+    /// change nothing, and only the kind of ad that covers the game uncovers it. Covering takes effect at once; uncovering at the end of the frame, so that the game's time comes
+    /// back at a frame boundary, exactly where it stood still (a run then plays as it would have without the ad).
+    /// </remarks>
+    public void SetCovered(bool covered, AdType kind)
     {
-        if (covered == m_isCovered)
+        if (covered)
         {
-            return;
-        }
+            m_coveringType = kind;
+            if (m_uncover is not null)
+            {
+                StopCoroutine(m_uncover);
+                m_uncover = null;
+            }
 
-        m_isCovered = covered;
-        if (GameSystem.HasInstance)
+            ApplyCovered(true);
+        }
+        else if (m_isCovered && m_uncover is null && kind == m_coveringType)
         {
-            GameSystem.Instance.TimeScaleForAds = covered ? 0f : 1f;
+            m_uncover = StartCoroutine(UncoverAtFrameEnd());
+        }
+    }
+
+    /// <summary>
+    /// Holds the game's time still while the game waits for an ad that may or may not come (the restart after an
+    /// interstitial was asked for); released by the waiter at a frame boundary, as play begins.
+    /// </summary>
+    public void SetHeld(bool held)
+    {
+        if (held != m_isHeld)
+        {
+            m_isHeld = held;
+            ApplyTimeScale();
         }
     }
 
@@ -197,7 +239,8 @@ public sealed class MonetizeController : Singleton<MonetizeController>
             StateMachine.OnChangedState -= m_changedState;
         }
 
-        SetCovered(false);
+        m_isHeld = false;
+        ApplyCovered(false);
     }
 
     private static bool IsAdsEnable => PlayerData.HasInstance && PlayerData.Instance.IsAdsEnable;
@@ -250,11 +293,11 @@ public sealed class MonetizeController : Singleton<MonetizeController>
 
         if (fullScreen && adEvent == AdEvent.Show)
         {
-            SetCovered(true);
+            SetCovered(true, adType);
         }
         else if (fullScreen && adEvent == AdEvent.Hiding)
         {
-            SetCovered(false);
+            SetCovered(false, adType);
         }
 
         if (adType == AdType.Interstitial)
@@ -262,6 +305,7 @@ public sealed class MonetizeController : Singleton<MonetizeController>
             if (adEvent == AdEvent.Show)
             {
                 m_wasOpenedInterstitial = true;
+                Log.Info($"[MonetizeController] Interstitial {m_interstitialCount} of {networkName} shows.");
             }
             else if (adEvent == AdEvent.Hiding)
             {
@@ -324,6 +368,33 @@ public sealed class MonetizeController : Singleton<MonetizeController>
         else
         {
             AdMediationSystem.Hide(AdType.Banner, Placement);
+        }
+    }
+
+    private IEnumerator UncoverAtFrameEnd()
+    {
+        yield return s_frameEnd;
+        m_uncover = null;
+        ApplyCovered(false);
+    }
+
+    private void ApplyCovered(bool covered)
+    {
+        if (covered == m_isCovered)
+        {
+            return;
+        }
+
+        m_isCovered = covered;
+        ApplyTimeScale();
+        OnCoveredChanged?.Invoke(covered);
+    }
+
+    private void ApplyTimeScale()
+    {
+        if (GameSystem.HasInstance)
+        {
+            GameSystem.Instance.TimeScaleForAds = m_isCovered || m_isHeld ? 0f : 1f;
         }
     }
 

@@ -17,9 +17,10 @@ public sealed class RestartStateTests
             managers.AddComponent<SaveSystem>();
             managers.AddComponent<PlayerData>();
             new SceneObject("Monetization").AddComponent<MonetizeController>();
+            new SceneObject("GameSystem").AddComponent<GameSystem>();
             var machine = new SceneObject("StateMachine");
             machine.AddComponent<StateMachine>();
-            foreach (var name in (string[])["GameOver", "Play"])
+            foreach (var name in (string[])["MainMenu", "GameOver", "Play"])
             {
                 var child = new SceneObject(name);
                 child.Transform.SetParent(machine.Transform, false);
@@ -49,10 +50,12 @@ public sealed class RestartStateTests
     private static void Raise(AdType type, AdEvent adEvent) => AdMediationSystem.NotifyAdNetworkEvent(null!, null!, type, adEvent, "Default");
 
     [Fact]
-    public void With_no_ad_play_starts_at_once()
+    public void With_no_ad_play_starts_at_the_end_of_the_frame()
     {
         using var game = Scene(adShown: false, out var restart);
         StateMachine.Instance.EnableState("Restart");
+        Assert.Equal("Restart", Current);
+        game.Frames(1);
         Assert.Equal("Play", Current);
         Assert.Equal((1, 5), MonetizeController.Instance.InterstitialRhythm);
         Assert.Equal(0, MonetizeController.Instance.InterstitialCount);
@@ -60,12 +63,12 @@ public sealed class RestartStateTests
     }
 
     [Fact]
-    public void An_ad_that_never_appears_is_waited_for_about_three_tenths_of_a_second_of_real_time()
+    public void An_ad_that_never_appears_is_waited_for_about_three_tenths_of_a_second_of_real_time_with_the_game_still()
     {
         using var game = Scene(adShown: true, out _);
         StateMachine.Instance.EnableState("Restart");
-        Time.TimeScale = 0f;
         var start = Time.RealtimeSinceStartup;
+        var gameTime = Time.GameTime;
         while (Current == "Restart" && Time.RealtimeSinceStartup - start < 2f)
         {
             game.Frames(1);
@@ -73,6 +76,10 @@ public sealed class RestartStateTests
 
         Assert.Equal("Play", Current);
         Assert.InRange(Time.RealtimeSinceStartup - start, 0.3f, 0.36f);
+
+        // Waiting for an ad that may come, the game's time stood still: the run starts as it would have at once.
+        Assert.Equal(gameTime, Time.GameTime);
+        Assert.Equal(1, MonetizeController.Instance.InterstitialCount);
     }
 
     [Fact]
@@ -84,9 +91,14 @@ public sealed class RestartStateTests
         game.Frames(60);
         Assert.Equal("Restart", Current);
         Raise(AdType.Incentivized, AdEvent.Hiding);
+        game.Frames(1);
         Assert.Equal("Restart", Current);
+        Assert.Equal(0f, Time.TimeScale);
         Raise(AdType.Interstitial, AdEvent.Hiding);
+        Assert.Equal("Restart", Current);
+        game.Frames(1);
         Assert.Equal("Play", Current);
+        Assert.Equal(1f, Time.TimeScale);
 
         // Unsubscribed on the way out: a late event changes nothing.
         StateMachine.Instance.EnableState("GameOver");
@@ -105,6 +117,7 @@ public sealed class RestartStateTests
         game.Frames(30);
         Assert.Equal("Restart", Current);
         game.Loop.NotifyPause(false);
+        game.Frames(1);
         Assert.Equal("Play", Current);
     }
 }
