@@ -139,15 +139,20 @@ internal static class AdScreens
         return view;
     }
 
-    /// <summary>A rewarded offer button ("Watch a video") with the coins it pays below it.</summary>
+    /// <summary>A rewarded offer: a gold button ("Watch a video") with the coins it pays written beside it.</summary>
     public static UIIncentivizedView OfferButton(SceneObject parent, Vector2 position, int depth)
     {
         AdTexts.Load();
-        var group = ViewBuild.Group(parent, "Offer", position, 420f, 120f);
-        var button = ViewBuild.Button(group, "WatchVideo", "gold", string.Empty, "icon-play", 360f, 84f, depth, new Vector2(0f, 14f), 30);
-        var caption = UIKit.Label(button.Content!.SceneObject, "Label", string.Empty, 30, Color.White, depth + 1, new Vector2(26f, 0f), 270f, 50f);
-        caption.Effect = UILabelEffect.Outline;
-        var desc = UIKit.Label(group, "Desc", string.Empty, 24, UIDefaultAtlas.Gold, depth, new Vector2(0f, -46f), 420f);
+        var group = ViewBuild.Group(parent, "Offer", position, 540f, 66f);
+        var button = UIKit.Button(group, "WatchVideo", "gold", ". . .", "icon-play", 290f, 66f, depth, new Vector2(-118f, 0f), 28);
+        var caption = button.Content!.Find("Label")!.SceneObject.GetComponent<UILabel>()!;
+        caption.Overflow = UILabelOverflow.ShrinkContent;
+        UIKit.Sprite(group, "Coin", "coin", 40f, 40f, depth, new Vector2(58f, 0f), UISpriteType.Simple);
+        var desc = UIKit.Label(group, "Desc", string.Empty, 24, ViewBuild.PanelText, depth, new Vector2(84f, 0f), 200f, 60f);
+        desc.Effect = UILabelEffect.None;
+        desc.Pivot = UIPivot.Left;
+        desc.Alignment = UITextAlignment.Left;
+        desc.Overflow = UILabelOverflow.ShrinkContent;
         var offer = group.AddComponent<UIIncentivizedView>();
         offer.m_button = button;
         offer.m_buttonLable = caption;

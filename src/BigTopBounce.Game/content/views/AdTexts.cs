@@ -9,7 +9,7 @@ internal static class AdTexts
         KEY,English,Russian
         WatchVideo,Watch a video,Смотреть видео
         TakeSurvey,Take a survey,Пройти опрос
-        DescCoins,coins for a video,монет за видео
+        DescCoins,free coins,бесплатных монет
         FreeCoins,Free coins soon,Скоро бесплатные монеты
         AdLabel,Ad,Реклама
         AdAction,See it in the Store,Смотреть в магазине
