@@ -44,6 +44,9 @@ internal static class GameSceneBuilder
             Generation.CourseContent.BuildScene(startStand, generateCourse);
         }
 
+        // After the course: the multi-coin controller finds the coin pool when it wakes.
+        PowerUps.PowerUpsBuilder.Build();
+
         GuiBuilder.Build();
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
         Bounce.TrajectoryPreviewBuilder.Build();

@@ -152,7 +152,7 @@ public sealed class PlayerDataTests
 
         Assert.Equal(
             "money=0=bestDistance=-9999999=totalCollectedMoney=0=totalMoney=0=totalTimePlayed=00:00:00=totalBodyFalls=0=adsEnable=True"
-            + "=currCharName=Clown=charDirector=False=charMonkey=False=powerup1=0=powerup2=0=powerup3=0=flagPosX=0=flagPosZ=0",
+            + "=currCharName=Clown=charDirector=False=charMonkey=False=powerup1=-1=powerup2=-1=powerup3=-1=flagPosX=0=flagPosZ=0",
             payload);
         Assert.Equal(30, payload.Split('=').Length);
 
