@@ -30,7 +30,7 @@ internal static class GameSceneBuilder
         machine.AddComponent<StateMachine>();
         AddState<MainMenuState>(machine, "MainMenu");
         AddState<OptionsState>(machine, "Options");
-        AddState<StoreState>(machine, "Store");
+        var store = AddState<StoreState>(machine, "Store");
         var play = AddState<PlayState>(machine, "Play");
         AddState<BriefState>(machine, "Brief");
         AddState<PauseState>(machine, "Pause");
@@ -48,6 +48,7 @@ internal static class GameSceneBuilder
         PowerUps.PowerUpsBuilder.Build();
 
         GuiBuilder.Build();
+        store.m_viewStore = Scene.FindObjectOfType<UI.GuiManager>()?.m_viewStore;
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
         Bounce.TrajectoryPreviewBuilder.Build();
         Views.InputScript.InstallFromEnvironment();

@@ -109,7 +109,7 @@ public sealed partial class PlayerData
             }
         }
 
-        OnRestoreCharacterButtons(director, monkey);
+        RestoreCharacterButtons(director, monkey);
         SetFlagPosition(new Vector3(flagX, 0f, flagZ));
         ResetGame();
     }

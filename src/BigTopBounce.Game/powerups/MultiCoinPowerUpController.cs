@@ -24,18 +24,17 @@ public sealed class MultiCoinPowerUpController : IPowerUpController
 
     /// <summary>How many times a coin counts at the current strength: 1 up to 0.2, 2 below 0.7, 3 from 0.7.</summary>
     /// <remarks>The upper bound is compared in double precision, so the single-precision value nearest 0.7 (just below it) still gives 2.</remarks>
-    public int Multiplier
-    {
-        get
-        {
-            var s = Strength;
-            if (s <= 0.2f)
-            {
-                return 1;
-            }
+    public int Multiplier => MultiplierFor(Strength);
 
-            return (double)s < 0.7 ? 2 : 3;
+    /// <inheritdoc cref="Multiplier"/>
+    public static int MultiplierFor(float strength)
+    {
+        if (strength <= 0.2f)
+        {
+            return 1;
         }
+
+        return (double)strength < 0.7 ? 2 : 3;
     }
 
     /// <summary>The coin scale at strength <paramref name="s"/>: every axis grows by the x-axis difference times the strength.</summary>
