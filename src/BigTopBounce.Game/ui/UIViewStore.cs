@@ -7,8 +7,8 @@ namespace BigTopBounce.Game.UI;
 
 /// <summary>The screen "Store": the character buttons, their description panel, and (on its other tab) the power-up upgrade boxes.</summary>
 /// <remarks>
-/// Init adds the description panel's 0.15 s fade and finds its parts, then sets the buttons up from the save and the
-/// current character; every Show does that again and closes the panel. Buying spends through the player data; a
+/// Init adds the description panel's 0.15 s fade and finds its parts; every Show sets the buttons up from the save
+/// and the current character (a cloud save read before the store was ever shown does it then) and closes the panel. Buying spends through the player data; a
 /// purchase that cannot be paid opens the popup "NotEnoughCoins" and changes nothing. What is bought is written by
 /// the next save, not at once. The captions follow a change of language.
 /// </remarks>
@@ -31,6 +31,7 @@ public class UIViewStore : UIView
     [NonSerialized] private UICharacterButton? m_currCharacterButton;
     [NonSerialized] private Action? m_panelFinished;
     [NonSerialized] private Action? m_localize;
+    [NonSerialized] private bool m_buttonsInitialised;
 
     /// <summary>The description panel is shown or fading in.</summary>
     public bool IsCharDescShow => m_isCharDescShow;
@@ -80,8 +81,6 @@ public class UIViewStore : UIView
         {
             Localization.OnLocalize += m_localize = OnLocalize;
         }
-
-        InitCharacterButtons();
     }
 
     public override void Show()
@@ -97,9 +96,14 @@ public class UIViewStore : UIView
         }
     }
 
-    /// <summary>The first button of <paramref name="charName"/>, or null.</summary>
+    /// <summary>The first button of <paramref name="charName"/>, or null; the buttons are set up first if the store was never shown.</summary>
     public UICharacterButton? GetCharButton(string charName)
     {
+        if (!m_buttonsInitialised)
+        {
+            InitCharacterButtons();
+        }
+
         foreach (var button in m_characterButtons)
         {
             if (button.IsAlive() && button.CharacterName == charName)
@@ -262,6 +266,7 @@ public class UIViewStore : UIView
 
     private void InitCharacterButtons()
     {
+        m_buttonsInitialised = true;
         var name = CurrentCharacterName();
         foreach (var button in m_characterButtons)
         {
