@@ -47,6 +47,7 @@ internal static class GameSceneBuilder
         // After the course: the multi-coin controller finds the coin pool when it wakes.
         PowerUps.PowerUpsBuilder.Build();
 
+        Audio.AudioContent.BuildScene();
         GuiBuilder.Build();
         store.m_viewStore = Scene.FindObjectOfType<UI.GuiManager>()?.m_viewStore;
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
