@@ -49,10 +49,11 @@ internal sealed class CourseBotReport
         var k = Complexities();
         var m = Coins();
         var g = Spread(r => (float)r.GameSeconds);
+        var f = Spread(r => r.Frames / 60f);
         sb.AppendLine(string.Format(c, "distance: min {0:0.0}, median {1:0.0}, max {2:0.0}; complexity reached: min {3}, median {4}, max {5}; {6} runs",
             d.Min, d.Median, d.Max, k.Min, k.Median, k.Max, Runs.Count));
-        sb.AppendLine(string.Format(c, "coins (with the multiplier): min {0:0}, median {1:0}, max {2:0}, mean {3:0.0}; game seconds: min {4:0.0}, median {5:0.0}, max {6:0.0}; power-ups begun per run: multi-coin {7:0.00}, slow motion {8:0.00}, anti-gravity {9:0.00}",
-            m.Min, m.Median, m.Max, Runs.Count > 0 ? Runs.Average(r => r.Coins) : 0d, g.Min, g.Median, g.Max, MeanBegun(0), MeanBegun(1), MeanBegun(2)));
+        sb.AppendLine(string.Format(c, "coins (with the multiplier): min {0:0}, median {1:0}, max {2:0}, mean {3:0.0}; game seconds: min {4:0.0}, median {5:0.0}, max {6:0.0}; seconds at the table (frames / 60): median {7:0.0}, mean {8:0.0}; power-ups begun per run: multi-coin {9:0.00}, slow motion {10:0.00}, anti-gravity {11:0.00}",
+            m.Min, m.Median, m.Max, Runs.Count > 0 ? Runs.Average(r => r.Coins) : 0d, g.Min, g.Median, g.Max, f.Median, Runs.Count > 0 ? Runs.Average(r => r.Frames / 60d) : 0d, MeanBegun(0), MeanBegun(1), MeanBegun(2)));
         if (Samples.Count > 0)
         {
             sb.AppendLine("soak: game s  scene objects  managed bytes");
