@@ -24,10 +24,12 @@ public static class Program
         var runs = new Option<int>("--runs") { Description = "How many bot runs, 1 or more (run i uses seed + i).", DefaultValueFactory = _ => 5 };
         var report = new Option<FileInfo?>("--report") { Description = "Write the bot's figures as JSON to this file." };
         var keys = new Option<bool>("--keys") { Description = "With --bot: the bot steers as a keyboard player, holding a key or not." };
+        var novice = new Option<bool>("--novice") { Description = "With --bot: a novice plays, held to what a person sees and how fast a person reacts." };
+        var leanWindow = new Option<bool>("--lean-window") { Description = "With --bot: also measure which lengths of a first lean held on the stand land the first spring." };
         var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys, novice, leanWindow,
         };
         LaunchValidation.AtLeast(frames, 0, "the number of frames must be 0 (no limit) or more");
         LaunchValidation.AtLeast(runs, 1, "the number of bot runs must be 1 or more");
@@ -49,7 +51,7 @@ public static class Program
                 parse.GetValue(character),
                 parse.GetValue(mouseSteering),
                 parse.GetValue(autoPlay),
-                parse.GetValue(bot) ? new BotOptions(parse.GetValue(runs), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys)) : null));
+                parse.GetValue(bot) ? new BotOptions(parse.GetValue(runs), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys), Novice: parse.GetValue(novice), LeanWindow: parse.GetValue(leanWindow)) : null));
         });
         return LaunchValidation.Invoke(root, args);
     }

@@ -32,8 +32,6 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
     [NonSerialized] private Vector3 m_cachedPosition;
     [NonSerialized] private Quaternion m_cachedRotation = Quaternion.Identity;
     [NonSerialized] private float m_playImpactTime;
-    [NonSerialized] private Rigidbody? m_rigidbody;
-    [NonSerialized] private Collider? m_collider;
     [NonSerialized] private Collider? m_triggerCollider;
     [NonSerialized] private Rigidbody? m_triggerBody;
 
@@ -45,10 +43,6 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
 
     /// <summary>A hand or a foot.</summary>
     public bool IsLimbEnd => m_boneType is BoneType.Foot or BoneType.Hand;
-
-    public Rigidbody? MyRigidbody => Cached(ref m_rigidbody);
-
-    public Collider? MyCollider => Cached(ref m_collider);
 
     /// <summary>Read: whether the rigid body is kinematic (false without one). Write: kinematic with the trigger watching, or physical with the collider on.</summary>
     public bool IsKinematic

@@ -17,7 +17,7 @@ internal static class CourseTuning
     public static readonly RangeFloat SpeedChangeDistanceRange = new(0.005f, 0.02f);
 
     /// <summary>Centre of the opening stretch's first ball: a first (weaker) jump beyond the start stand.</summary>
-    public const float OpeningFirstBallX = 2.6f;
+    public const float OpeningFirstBallX = 2.2f;
 
     /// <summary>How far ahead of (and behind) the performer the course exists.</summary>
     public const float GenerationDistance = 22f;
