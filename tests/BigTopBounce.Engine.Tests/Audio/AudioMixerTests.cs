@@ -232,8 +232,13 @@ public sealed class AudioMixerTests : IDisposable
             s.Play();
         }
 
+        // Warmed up past the runtime's re-compilation of hot methods, which may allocate on this thread.
         var buffer = new float[441 * 2];
-        System.Render(buffer, 441);
+        for (var i = 0; i < 300; i++)
+        {
+            System.Render(buffer, 441);
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
