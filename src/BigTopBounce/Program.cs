@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var entered = StartupTimeline.SinceProcessStart;
         var headless = new Option<bool>("--headless") { Description = "Run the game loop with no window and no sound card, as fast as it can." };
         var frames = new Option<int>("--frames") { Description = "Stop after N frames and quit normally." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG (offscreen if there is no display)." };
@@ -25,13 +26,17 @@ public static class Program
         var report = new Option<FileInfo?>("--report") { Description = "Write the bot's figures as JSON to this file." };
         var keys = new Option<bool>("--keys") { Description = "With --bot: the bot steers as a keyboard player, holding a key or not." };
         var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
+        var frameLog = new Option<FileInfo?>("--frame-log") { Description = "Write every window frame's time and draw calls to this file, with a summary at the end." };
+        var logLevel = new Option<LogLevel>("--log-level") { Description = "The least serious log lines shown: Debug (the start-up timeline too), Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys, frameLog, logLevel,
         };
 
         root.SetAction(parse =>
         {
+            Log.MinimumLevel = parse.GetValue(logLevel);
+            StartupTimeline.Mark("main entered", entered);
             var (width, height) = LaunchOptions.ParseWindowSize(parse.GetValue(window));
             return Run(new LaunchOptions(
                 parse.GetValue(headless),
@@ -44,7 +49,8 @@ public static class Program
                 parse.GetValue(character),
                 parse.GetValue(mouseSteering),
                 parse.GetValue(autoPlay),
-                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys)) : null));
+                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys)) : null,
+                parse.GetValue(frameLog)?.FullName));
         });
         return root.Parse(args).Invoke();
     }
@@ -87,6 +93,7 @@ public static class Program
         });
 
         GameContent.Register();
+        StartupTimeline.Mark("content registered");
         using var loop = new GameLoop();
         if (botRun is not null)
         {

@@ -82,6 +82,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _warmedScene = scene;
             Upload();
+            StartupTimeline.Mark($"meshes and textures of the scene {scene.Name} uploaded");
         }
 
         CollectCameras();

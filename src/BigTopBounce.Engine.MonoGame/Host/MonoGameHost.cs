@@ -35,6 +35,11 @@ public sealed class MonoGameHost : Game
     private bool _quitSent;
     private int _framesRun;
     private int _samples;
+    private FrameLog? _frameLog;
+    private TimeSpan? _drawStarted;
+    private double _workMilliseconds;
+    private Scene? _shownScene;
+    private Scene? _presentingScene;
 
     private MonoGameHost(GameLoop loop, HostOptions options)
     {
@@ -52,6 +57,7 @@ public sealed class MonoGameHost : Game
             IsFullScreen = options.FullScreen,
             HardwareModeSwitch = false,
         };
+        _frameLog = options.FrameLog is { Length: > 0 } log ? new FrameLog(log) : null;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
@@ -103,6 +109,7 @@ public sealed class MonoGameHost : Game
 
         host = attempt;
         attempt._samples = attempt.ChooseSampleCount();
+        StartupTimeline.Mark("window and graphics device ready");
         return true;
     }
 
@@ -209,6 +216,7 @@ public sealed class MonoGameHost : Game
         _loop.InputSource ??= new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
         _clock.Start();
         _lastTick = _clock.Elapsed;
+        StartupTimeline.Mark("scene renderer and fonts ready");
     }
 
     protected override void UnloadContent()
@@ -232,6 +240,7 @@ public sealed class MonoGameHost : Game
 
         HandleHostKeys();
         var start = _clock.Elapsed;
+        NotePresented(start);
         var delta = _options.FixedDeltaSeconds ?? (start - _lastTick).TotalSeconds;
         _lastTick = start;
 
@@ -243,11 +252,13 @@ public sealed class MonoGameHost : Game
         }
 
         Screen.SetSize(width, height);
+        _presentingScene = _loop.Scene;
         _loop.BeginFrame(delta);
         DrawFrameInto(_target);
         _loop.EndFrame();
         _framesRun++;
         LastFrameMilliseconds = (_clock.Elapsed - start).TotalMilliseconds;
+        _workMilliseconds = LastFrameMilliseconds;
         FrameEnded?.Invoke(this);
 
         if (_options.Frames > 0 && _framesRun >= _options.Frames)
@@ -267,6 +278,7 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _drawStarted = _clock.Elapsed;
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);
         if (_target is not null && _blit is not null)
@@ -283,6 +295,23 @@ public sealed class MonoGameHost : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    /// <summary>The previous frame has been presented by now: its times go to the frame log, a scene's first picture to the start-up timeline.</summary>
+    private void NotePresented(TimeSpan now)
+    {
+        if (_drawStarted is not { } drawn)
+        {
+            return;
+        }
+
+        _drawStarted = null;
+        _frameLog?.Add(_workMilliseconds, (now - drawn).TotalMilliseconds, LastDrawCalls);
+        if (!ReferenceEquals(_presentingScene, _shownScene))
+        {
+            _shownScene = _presentingScene;
+            StartupTimeline.Mark($"first frame of the scene {_shownScene?.Name} presented");
+        }
     }
 
     /// <summary>Lets queued drawing finish so the read sees this frame (see <see cref="GlFinish"/>).</summary>
@@ -452,6 +481,7 @@ public sealed class MonoGameHost : Game
         {
             _quitSent = true;
             _loop.NotifyQuit();
+            _frameLog?.Write();
         }
 
         base.OnExiting(sender, args);

@@ -85,6 +85,8 @@ public sealed class GameLoop : IDisposable
         {
             Scene.EndBatch();
         }
+
+        StartupTimeline.Mark($"scene {name} built");
     }
 
     /// <summary>Loads a scene at the end of the current frame.</summary>

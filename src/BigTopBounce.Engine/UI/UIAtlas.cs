@@ -16,9 +16,17 @@ public sealed class UIAtlas : Asset
     }
 
     /// <summary>The toolkit's own atlas of generated sprites (<see cref="UIDefaultAtlas"/>), built on first use.</summary>
-    public static UIAtlas Default => s_default ??= UIDefaultAtlas.Build();
+    public static UIAtlas Default => s_default ??= BuildDefault();
 
     public Rendering.TextureData Texture { get; }
+
+    private static UIAtlas BuildDefault()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var atlas = UIDefaultAtlas.Build();
+        StartupTimeline.Mark($"UI atlas painted in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.000} s");
+        return atlas;
+    }
 
     /// <summary>Atlas pixels per UI unit (2 keeps sprites sharp up to twice the design resolution).</summary>
     public float PixelScale { get; }
