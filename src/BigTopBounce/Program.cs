@@ -67,6 +67,9 @@ public static class Program
         else if (DataDirectory.Ensure())
         {
             StoredSettings.Open(DataDirectory.Path);
+
+            // Textures painted by code are kept beside the save, so the next start reads them.
+            GeneratedCache.Folder = Path.Combine(DataDirectory.Path, "cache");
         }
         else
         {

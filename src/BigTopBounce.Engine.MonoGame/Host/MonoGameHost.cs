@@ -82,10 +82,26 @@ public sealed class MonoGameHost : Game
     /// <summary>The graphics adapter, e.g. "llvmpipe (LLVM 15.0.6, 256 bits)" for Mesa's software renderer.</summary>
     public string AdapterDescription => GraphicsAdapter.DefaultAdapter.Description ?? string.Empty;
 
+    /// <summary>Whether the graphics device is a software rasteriser (Mesa's llvmpipe and the like): pixels are dear there.</summary>
+    public bool IsSoftwareRenderer
+    {
+        get
+        {
+            var adapter = AdapterDescription;
+            return adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || adapter.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+                || adapter.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     /// <summary>Milliseconds spent on the last frame's loop, drawing and overlay (not the present).</summary>
     public double LastFrameMilliseconds { get; private set; }
 
     public int LastDrawCalls => _scene?.DrawCalls ?? 0;
+
+    /// <summary>Triangles the scene submitted in the last frame.</summary>
+    public int LastTriangles => _scene?.Triangles ?? 0;
 
     /// <summary>Opens the window and its graphics device.</summary>
     /// <returns>False (with the reason logged) when no graphics device could be created.</returns>
@@ -209,7 +225,7 @@ public sealed class MonoGameHost : Game
 
     protected override void LoadContent()
     {
-        _scene = new SceneRenderer(GraphicsDevice);
+        _scene = new SceneRenderer(GraphicsDevice, IsSoftwareRenderer);
         _blit = new SpriteBatch(GraphicsDevice);
         Text = new TextRenderer(GraphicsDevice, Log.Warning);
         DesktopInput.MouseSteering = _options.MouseSteering;
@@ -306,7 +322,7 @@ public sealed class MonoGameHost : Game
         }
 
         _drawStarted = null;
-        _frameLog?.Add(_workMilliseconds, (now - drawn).TotalMilliseconds, LastDrawCalls);
+        _frameLog?.Add(_workMilliseconds, (now - drawn).TotalMilliseconds, LastDrawCalls, LastTriangles);
         if (!ReferenceEquals(_presentingScene, _shownScene))
         {
             _shownScene = _presentingScene;
@@ -348,13 +364,9 @@ public sealed class MonoGameHost : Game
             return 0;
         }
 
-        var adapter = AdapterDescription;
-        if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-            || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-            || adapter.Contains("swrast", StringComparison.OrdinalIgnoreCase)
-            || adapter.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase))
+        if (IsSoftwareRenderer)
         {
-            Log.Info($"[MonoGameHost] Software renderer ({adapter}): no anti-aliasing.");
+            Log.Info($"[MonoGameHost] Software renderer ({AdapterDescription}): no anti-aliasing, matte materials lit per vertex.");
             return 0;
         }
 

@@ -10,6 +10,7 @@ public sealed class HeadlessHost(GameLoop loop)
     /// <returns>The number of frames run.</returns>
     public int Run(int maxFrames, CancellationToken cancel = default)
     {
+        loop.Headless = true;
         var frames = 0;
         Scene? first = null;
         while ((maxFrames <= 0 || frames < maxFrames) && !Application.QuitRequested && !cancel.IsCancellationRequested)

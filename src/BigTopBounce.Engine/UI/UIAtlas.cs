@@ -20,11 +20,26 @@ public sealed class UIAtlas : Asset
 
     public Rendering.TextureData Texture { get; }
 
-    private static UIAtlas BuildDefault()
+    /// <summary>The default atlas from the generated cache when a whole copy made by this build is there; else painted, and cached.</summary>
+    internal static UIAtlas BuildDefault()
     {
+        const string CacheName = "ui-atlas";
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var stamp = GeneratedCache.BuildStamp(typeof(UIDefaultAtlas));
+        if (GeneratedCache.Read(CacheName, stamp) is { } bytes)
+        {
+            if (UIAtlasFile.FromBytes(UIDefaultAtlas.Name, bytes) is { } cached)
+            {
+                StartupTimeline.Mark($"UI atlas read from the cache in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.000} s");
+                return cached;
+            }
+
+            Log.Warning($"[UIAtlas] The cached {CacheName} does not describe an atlas; painting it again.");
+        }
+
         var atlas = UIDefaultAtlas.Build();
         StartupTimeline.Mark($"UI atlas painted in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.000} s");
+        GeneratedCache.Write(CacheName, stamp, UIAtlasFile.ToBytes(atlas));
         return atlas;
     }
 
