@@ -29,9 +29,8 @@ internal static class WindowHost
             {
                 UiRenderer.Attach(host);
                 host.Run();
+                return host.ScreenshotFailed ? 1 : 0;
             }
-
-            return 0;
         }
 
         if (options.Screenshot is not null)

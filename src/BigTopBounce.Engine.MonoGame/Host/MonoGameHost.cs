@@ -26,6 +26,7 @@ public sealed class MonoGameHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
     private SceneRenderer? _scene;
+    private StreamingAudioOutput? _audio;
     private SpriteBatch? _blit;
     private RenderTarget2D? _target;
     private KeyboardState _previousKeys;
@@ -173,12 +174,24 @@ public sealed class MonoGameHost : Game
 
                 // Written aside and moved into place, so a failed save never leaves half a picture under the name.
                 var temporary = file + ".tmp";
-                using (var stream = File.Create(temporary))
+                try
                 {
-                    target.SaveAsPng(stream, width, height);
-                }
+                    using (var stream = File.Create(temporary))
+                    {
+                        target.SaveAsPng(stream, width, height);
+                    }
 
-                File.Move(temporary, file, overwrite: true);
+                    File.Move(temporary, file, overwrite: true);
+                }
+                catch
+                {
+                    if (File.Exists(temporary))
+                    {
+                        File.Delete(temporary);
+                    }
+
+                    throw;
+                }
             }
             finally
             {
@@ -212,6 +225,9 @@ public sealed class MonoGameHost : Game
         return (pixels, _target.Width, _target.Height);
     }
 
+    /// <summary>The screenshot asked for in <see cref="HostOptions.ScreenshotFile"/> could not be saved.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>The 1280x720 picture the command line asks for.</summary>
     public bool SaveScreenshot(string file) => SaveScreenshot(file, _options.Width, _options.Height);
 
@@ -228,6 +244,8 @@ public sealed class MonoGameHost : Game
         _scene = new SceneRenderer(GraphicsDevice, IsSoftwareRenderer);
         _blit = new SpriteBatch(GraphicsDevice);
         Text = new TextRenderer(GraphicsDevice, Log.Warning);
+        _audio = StreamingAudioOutput.TryOpen(Log.Warning);
+        Engine.Audio.AudioSystem.Output = _audio;
         DesktopInput.MouseSteering = _options.MouseSteering;
         _loop.InputSource ??= new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
         _clock.Start();
@@ -237,6 +255,13 @@ public sealed class MonoGameHost : Game
 
     protected override void UnloadContent()
     {
+        if (ReferenceEquals(Engine.Audio.AudioSystem.Output, _audio))
+        {
+            Engine.Audio.AudioSystem.Output = null;
+        }
+
+        _audio?.Dispose();
+        _audio = null;
         _target?.Dispose();
         _target = null;
         _scene?.Dispose();
@@ -281,7 +306,7 @@ public sealed class MonoGameHost : Game
         {
             if (_options.ScreenshotFile is { } file)
             {
-                SaveScreenshot(file);
+                ScreenshotFailed = !SaveScreenshot(file);
             }
 
             Exit();

@@ -21,6 +21,9 @@ public static class Input
 
     public static bool PointerReleasedThisFrame => s_current.PointerReleasedThisFrame;
 
+    /// <summary>The power-up key that went down this frame (1 or 2), 0 for none.</summary>
+    public static int PowerUpKey => s_current.PowerUpKey;
+
     /// <summary>Replaces the snapshot (tests; the loop does it from its input source each frame).</summary>
     public static void Set(in InputSnapshot snapshot) => s_current = snapshot;
 

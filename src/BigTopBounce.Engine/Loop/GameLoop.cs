@@ -136,6 +136,7 @@ public sealed class GameLoop : IDisposable
             snapshot.PointerReleasedThisFrame = false;
             snapshot.SubmitDown = false;
             snapshot.Navigate = 0;
+            snapshot.PowerUpKey = 0;
             InputSource.Poll(ref snapshot);
             Input.Set(snapshot);
         }

@@ -69,7 +69,10 @@ public class BallObstacle : LocationObject
             }
         }
 
-        // The "blowup" effect (no delay, no loop) is played here through the sound controller once it exists.
+        if (Audio.SoundController.HasInstance)
+        {
+            Audio.SoundController.Instance.PlayFX(BurstSoundName, 0, false);
+        }
     }
 
     /// <summary>The base record with <c>userBool</c> = whether the ball can burst.</summary>

@@ -43,7 +43,7 @@ public sealed partial class ObjectManager
         // The record is taken before the object goes back to its pool, where its placement no longer counts.
         var data = obj.GetData();
         obj.SceneObject.SetActive(false);
-        if (obj.IsObstacle && !m_activeObstacles.Contains(obj))
+        if (obj.IsObstacle)
         {
             m_activeObstacles.Remove(obj);
             if (front)

@@ -124,7 +124,7 @@ public sealed class MenuInputTests
     {
         using var s = Session();
         Assert.Null(s.Input.FindButton("Options"));
-        Assert.Null(s.Input.FindButton("Store"));
+        Assert.NotNull(s.Input.FindButton("Store"));
         Assert.NotNull(s.Input.FindButton("Play"));
     }
 }
