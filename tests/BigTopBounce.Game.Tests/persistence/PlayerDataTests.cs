@@ -223,6 +223,9 @@ public sealed class PlayerDataTests
         Assert.False(d.IsAdsEnable);
         Assert.Equal(new TimeSpan(1, 2, 3, 4, 500), d.TotalPlayingTime);
         Assert.Equal(1, moneyEvents);
+
+        // The restore resets the game: a scene without the game system says so.
+        Assert.True(scene.Log.Contains(LogLevel.Warning, "An instance of BigTopBounce.Game.GameSystem is needed in the scene, but there is none."));
         Assert.StartsWith("money=120=bestDistance=88.4=totalCollectedMoney=300=totalMoney=350=totalTimePlayed=1.02:03:04.5000000=totalBodyFalls=12=adsEnable=False", Encoding.UTF8.GetString(d.CloudSaveData), StringComparison.Ordinal);
     }
 

@@ -46,9 +46,9 @@ public class GameOverState : IState
             m_gameOverView.HideWithAnimation();
         }
 
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.TimeScaleForPause = 1f;
+            system.TimeScaleForPause = 1f;
         }
     }
 
@@ -72,11 +72,11 @@ public class GameOverState : IState
     /// <summary>Call point of the analytics service: the custom event "Game Over" with "coins" (the run's coins) and "distance" (the run's distance).</summary>
     protected virtual void SendGameOverEvent()
     {
-        if (!PlayerData.HasInstance)
+        if (!PlayerData.TryGet(out var data))
         {
             return;
         }
 
-        Log.Info($"[GameOverState] Game Over: coins {PlayerData.Instance.MoneyInGameSession}, distance {PlayerData.Instance.DistanceInGameSession.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        Log.Info($"[GameOverState] Game Over: coins {data.MoneyInGameSession}, distance {data.DistanceInGameSession.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     }
 }
