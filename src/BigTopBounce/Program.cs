@@ -24,10 +24,11 @@ public static class Program
         var runs = new Option<int>("--runs") { Description = "How many bot runs (run i uses seed + i).", DefaultValueFactory = _ => 5 };
         var report = new Option<FileInfo?>("--report") { Description = "Write the bot's figures as JSON to this file." };
         var keys = new Option<bool>("--keys") { Description = "With --bot: the bot steers as a keyboard player, holding a key or not." };
+        var cloudDir = new Option<DirectoryInfo?>("--cloud-dir") { Description = "Keep the cloud saves in this folder (a synced directory, say); remembered for later launches." };
         var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys, cloudDir,
         };
 
         root.SetAction(parse =>
@@ -44,7 +45,8 @@ public static class Program
                 parse.GetValue(character),
                 parse.GetValue(mouseSteering),
                 parse.GetValue(autoPlay),
-                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys)) : null));
+                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys)) : null,
+                parse.GetValue(cloudDir)?.FullName));
         });
         return root.Parse(args).Invoke();
     }
@@ -70,6 +72,7 @@ public static class Program
 
         GameLaunchOptions.Seed = options.Seed;
         GameLaunchOptions.Character = options.Character;
+        GameLaunchOptions.CloudFolder = options.CloudDir;
         // The headless bot is the only player of its runs.
         Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay && botRun is null;
         Log.Info(botRun is null ? $"Big Top Bounce: data in {DataDirectory.Path}" : "Big Top Bounce: bot runs, the save is kept in memory.");

@@ -18,6 +18,7 @@ public sealed class GameFixture : IDisposable
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
         SaveSystem.ResetClassState();
+        ResetServices();
         StoredSettings.UseMemory();
         ScreenFade.Resolver = static () => null;
         Log.RemoveConsoleSink();
@@ -46,5 +47,18 @@ public sealed class GameFixture : IDisposable
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
         ScreenFade.Resolver = static () => null;
+        ResetServices();
+    }
+
+    private static void ResetServices()
+    {
+        Social.ComboSocialPlatform.ResetStatics();
+        Social.AnalyticsController.ResetStatics();
+        Social.SetupLocalization.ResetStatics();
+
+        // Tests read the English texts whatever the machine's language.
+        Social.SetupLocalization.Environment = static _ => null;
+        Social.StoreDefiner.ResetStatics();
+        Social.AppTrackingTransparencyRequester.ResetStatics();
     }
 }

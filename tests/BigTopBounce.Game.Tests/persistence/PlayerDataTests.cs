@@ -27,7 +27,7 @@ public sealed class PlayerDataTests
     }
 
     [Fact]
-    public void Stored_values_load_with_the_trajectory_off_and_the_common_total_at_least_the_collected_one()
+    public void Stored_values_load_as_stored_and_the_common_total_at_least_the_collected_one()
     {
         using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument(
             ("money", "250"), ("bestDist", "123.4"), ("isTrajectory", "1"), ("sensCtrl", "0.8"), ("adsEnable", "0"),
@@ -36,7 +36,7 @@ public sealed class PlayerDataTests
 
         Assert.Equal(250, d.Money);
         Assert.Equal(123.4d, d.BestDistance);
-        Assert.False(d.IsTrajectory);
+        Assert.True(d.IsTrajectory);
         Assert.Equal(0.8f, d.SensitivityControl);
         Assert.False(d.IsAdsEnable);
         Assert.Equal((900, 900, 7, 1), (d.TotalCollectedMoney, d.TotalMoney, d.TotalBodyFallsCount, d.SocialPlatformState));

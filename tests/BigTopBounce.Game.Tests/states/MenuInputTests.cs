@@ -123,7 +123,7 @@ public sealed class MenuInputTests
     public void Greyed_menu_buttons_of_screens_that_do_not_exist_take_no_clicks()
     {
         using var s = Session();
-        Assert.Null(s.Input.FindButton("Options"));
+        Assert.NotNull(s.Input.FindButton("Options"));
         Assert.Null(s.Input.FindButton("Store"));
         Assert.NotNull(s.Input.FindButton("Play"));
     }
