@@ -106,7 +106,6 @@ public sealed partial class LocalGameService
             list.Add(new ServiceAchievement(id, m_profile.Achievements.GetValueOrDefault(id)));
         }
 
-        list.Sort(static (a, b) => string.CompareOrdinal(a.Id, b.Id));
         return list;
     }
 }

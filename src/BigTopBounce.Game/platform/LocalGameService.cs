@@ -22,7 +22,7 @@ public sealed partial class LocalGameService : IGameService
     private readonly string? m_profilePath;
     private readonly List<(double Due, Action Run)> m_pending = [];
     private readonly List<(double Due, Action Run)> m_running = [];
-    private readonly HashSet<string> m_knownAchievements;
+    private readonly List<string> m_knownAchievements;
     private double m_now;
     private bool m_loaded;
     private Profile m_profile = new();
@@ -38,7 +38,7 @@ public sealed partial class LocalGameService : IGameService
         IsDefaultCloudFolder = string.IsNullOrWhiteSpace(cloudFolder) && dataDirectory is not null;
         CloudFolder = !string.IsNullOrWhiteSpace(cloudFolder) ? Path.GetFullPath(cloudFolder)
             : dataDirectory is not null ? Path.Combine(dataDirectory, DefaultCloudFolderName) : string.Empty;
-        m_knownAchievements = new HashSet<string>(achievementIds, StringComparer.Ordinal);
+        m_knownAchievements = [.. achievementIds.Distinct(StringComparer.Ordinal)];
         Screens = screens;
     }
 

@@ -10,7 +10,8 @@ namespace BigTopBounce.Game.Social;
 /// and creates the achievements (which load their saved percent); OnEnable starts the routine that checks the run's
 /// distance every second. The achievements have fixed local names "s_achiev_1" to "s_achiev_5", so a second tracker
 /// (a new scene) reads and writes the same keys. Progress counts in quarters: a quarter is reported when the total
-/// reaches it, also when a multiplied pick-up or several falls jump over its exact value.
+/// reaches it, also when a multiplied pick-up or several falls jump over its exact value. A finished run's distance
+/// counts for the jump masters too, since the once-a-second check stops with the game over's slow-down.
 /// </remarks>
 public sealed class AchievementProgressTracker : SceneObjectBase
 {
@@ -141,6 +142,10 @@ public sealed class AchievementProgressTracker : SceneObjectBase
 
     private void OnSetupPassedDistance(double distance)
     {
+        // The once-a-second check can miss the last stretch of a run (the game over slows game time to a stop).
+        CompleteAt(m_achievementJumpMaster1!, distance, JumpMasterDistances[0]);
+        CompleteAt(m_achievementJumpMaster2!, distance, JumpMasterDistances[1]);
+        CompleteAt(m_achievementJumpMaster3!, distance, JumpMasterDistances[2]);
         if (ComboSocialPlatform.HasInstance)
         {
             ComboSocialPlatform.Instance.ReportScores(m_leaderboardId, (long)Math.Truncate(distance));

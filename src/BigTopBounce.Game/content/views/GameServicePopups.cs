@@ -26,7 +26,7 @@ internal static class GameServicePopups
     private static UIViewSignIn SignIn()
     {
         var view = ViewBuild.Root<UIViewSignIn>(UIViewSignIn.ViewName);
-        var card = Card(view, 640f, 380f, "SignInTitle", "icon-trophy");
+        var card = Card(view, 640f, 380f, "SignInTitle");
         ViewBuild.PanelLabel(card, "Hint", "SignInHint", 28, Depth + 2, new Vector2(0f, 50f), 560f);
         var field = UIKit.Sprite(card, "Field", "panel-dark", 480f, 76f, Depth + 1, new Vector2(0f, -20f));
         view.m_nameLabel = UIKit.Label(field.SceneObject, "Name", string.Empty, 40, Color.White, Depth + 3, default, 440f);
@@ -42,7 +42,7 @@ internal static class GameServicePopups
     {
         const int rows = 10;
         var view = ViewBuild.Root<UIViewLeaderboard>(UIViewLeaderboard.ViewName);
-        var card = Card(view, 760f, 640f, "Leaderboard", "icon-flag", red: true);
+        var card = Card(view, 760f, 640f, "Leaderboard", red: true);
         var rank = new UILabel[rows];
         var name = new UILabel[rows];
         var score = new UILabel[rows];
@@ -75,7 +75,7 @@ internal static class GameServicePopups
     {
         const int rows = 5;
         var view = ViewBuild.Root<UIViewAchievements>(UIViewAchievements.ViewName);
-        var card = Card(view, 760f, 640f, "Achievements", "icon-trophy");
+        var card = Card(view, 760f, 640f, "Achievements");
         var names = new UILabel[rows];
         var descriptions = new UILabel[rows];
         var percents = new UILabel[rows];
@@ -119,7 +119,7 @@ internal static class GameServicePopups
     {
         const int rows = ComboSocialPlatform.MaxSavedGames;
         var view = ViewBuild.Root<UIViewSavedGames>(UIViewSavedGames.ViewName);
-        var card = Card(view, 800f, 660f, "SavedGames", "icon-restart");
+        var card = Card(view, 800f, 660f, "SavedGames");
         view.m_titleLabel = card.Transform.Find("Ribbon")!.Find("Title")!.SceneObject.GetComponent<UILabel>();
         view.m_titleLabel!.SceneObject.GetComponent<UILocalize>()!.Key = string.Empty;
         var buttons = new UIButton[rows];
@@ -187,20 +187,19 @@ internal static class GameServicePopups
     private static UIView Promotion()
     {
         var view = ViewBuild.Root<UIView>(PromotionController.PopupName);
-        var card = Card(view, 600f, 380f, "PromotionTitle", "star");
+        var card = Card(view, 600f, 380f, "PromotionTitle");
         var ok = ViewBuild.Button(card, "Ok", "green", "Ok", "icon-check", 200f, 84f, Depth + 5, new Vector2(0f, -120f), 32);
         ViewBuild.OnClick(ok, view, nameof(UIView.HideWithAnimation));
         ViewBuild.Pop(view, card);
         return view;
     }
 
-    private static SceneObject Card(UIView view, float width, float height, string titleKey, string icon, bool red = false)
+    private static SceneObject Card(UIView view, float width, float height, string titleKey, bool red = false)
     {
         var card = ViewBuild.Group(view.SceneObject, "Card", default, width, height);
         UIKit.Sprite(card, "Panel", red ? "panel-red" : "panel-cream", width, height - 40f, Depth, new Vector2(0f, -20f));
         var ribbon = UIKit.Sprite(card, "Ribbon", "ribbon", MathF.Min(width - 60f, 620f), 104f, Depth + 2, new Vector2(0f, (height * 0.5f) - 20f));
         ViewBuild.Text(ribbon.SceneObject, "Title", titleKey, 38, Color.White, Depth + 3, new Vector2(0f, 8f), MathF.Min(width - 200f, 480f));
-        ViewBuild.Icon(ribbon.SceneObject, "Icon", icon, 44f, UIDefaultAtlas.Gold, Depth + 3, new Vector2((-MathF.Min(width - 60f, 620f) * 0.5f) + 70f, 10f));
         return card;
     }
 

@@ -47,9 +47,9 @@ internal static class OptionsScreen
         view.m_sliderEveryplay = SwitchRow(page, "SliderEveryplay", "Recording", LeftX, -70f, null, null);
 
         view.m_sliderMusic = SliderRow(page, "SliderMusic", "MusicVolume", RightX, 95f, view, "OnChangeValueSliderMusic");
-        view.m_musicButton = Toggle(page, "ButtonMusic", "icon-music", "icon-music-off", new Vector2(RightX + 232f, 75f), view, nameof(UIViewOptions.OnClickMusic));
+        view.m_musicButton = Toggle(page, "ButtonMusic", "icon-music", "icon-music-off", new Vector2(RightX + 226f, 75f), view, nameof(UIViewOptions.OnClickMusic));
         view.m_sliderSoundFX = SliderRow(page, "SliderSoundFX", "SfxVolume", RightX, 5f, view, "OnChangeValueSliderSfx");
-        view.m_soundButton = Toggle(page, "ButtonSound", "icon-sound", "icon-sound-off", new Vector2(RightX + 232f, -15f), view, nameof(UIViewOptions.OnClickSound));
+        view.m_soundButton = Toggle(page, "ButtonSound", "icon-sound", "icon-sound-off", new Vector2(RightX + 226f, -15f), view, nameof(UIViewOptions.OnClickSound));
 
         // The sign-in switch: its first label shows the game service's name.
         view.m_sliderSocialPlatfom = SwitchRow(page, "SliderSocialPlatform", "GameService", RightX, -70f, view, nameof(UIViewOptions.OnChangeValueSliderSocialPlatfom), captionInside: true);
@@ -70,24 +70,24 @@ internal static class OptionsScreen
 
         var full = ViewBuild.PanelLabel(page, "FullScreenCaption", "FullScreen", 32, Depth + 1, new Vector2(-440f, 100f), 420f);
         Left(full);
-        view.m_sliderFullScreen = Switch(page, "SliderFullScreen", new Vector2(-20f, 100f), view, nameof(UIViewOptions.OnChangeValueSliderFullScreen));
+        view.m_sliderFullScreen = Switch(page, "SliderFullScreen", new Vector2(-60f, 100f), view, nameof(UIViewOptions.OnChangeValueSliderFullScreen));
 
         var language = ViewBuild.PanelLabel(page, "LanguageCaption", "Language", 32, Depth + 1, new Vector2(-440f, 20f), 300f);
         Left(language);
         view.m_languageButtons =
         [
-            Choice(page, "LanguageAuto", new Vector2(-20f, 20f), view, nameof(UIViewOptions.OnClickLanguageAuto)),
-            Choice(page, "LanguageEnglish", new Vector2(210f, 20f), view, nameof(UIViewOptions.OnClickLanguageEnglish)),
-            Choice(page, "LanguageRussian", new Vector2(440f, 20f), view, nameof(UIViewOptions.OnClickLanguageRussian)),
+            Choice(page, "LanguageAuto", new Vector2(-60f, 20f), view, nameof(UIViewOptions.OnClickLanguageAuto)),
+            Choice(page, "LanguageEnglish", new Vector2(165f, 20f), view, nameof(UIViewOptions.OnClickLanguageEnglish)),
+            Choice(page, "LanguageRussian", new Vector2(390f, 20f), view, nameof(UIViewOptions.OnClickLanguageRussian)),
         ];
 
         var steering = ViewBuild.PanelLabel(page, "SteeringCaption", "Steering", 32, Depth + 1, new Vector2(-440f, -60f), 300f);
         Left(steering);
         view.m_steeringButtons =
         [
-            Choice(page, "SteeringKeys", new Vector2(-20f, -60f), view, nameof(UIViewOptions.OnClickSteeringKeys)),
-            Choice(page, "SteeringGamepad", new Vector2(210f, -60f), view, nameof(UIViewOptions.OnClickSteeringGamepad)),
-            Choice(page, "SteeringMouse", new Vector2(440f, -60f), view, nameof(UIViewOptions.OnClickSteeringMouse)),
+            Choice(page, "SteeringKeys", new Vector2(-60f, -60f), view, nameof(UIViewOptions.OnClickSteeringKeys)),
+            Choice(page, "SteeringGamepad", new Vector2(165f, -60f), view, nameof(UIViewOptions.OnClickSteeringGamepad)),
+            Choice(page, "SteeringMouse", new Vector2(390f, -60f), view, nameof(UIViewOptions.OnClickSteeringMouse)),
         ];
 
         var folder = ViewBuild.PanelLabel(page, "CloudFolderCaption", "CloudFolder", 28, Depth + 1, new Vector2(-440f, -140f), 420f);
@@ -104,14 +104,14 @@ internal static class OptionsScreen
     {
         var caption = ViewBuild.PanelLabel(page, name + "Caption", key, 30, Depth + 1, new Vector2(x - 210f, y + 26f), 420f);
         Left(caption);
-        var slider = UIKit.Slider(page, name, 420f, 0.5f, Depth, new Vector2(x, y - 20f));
+        var slider = UIKit.Slider(page, name, 380f, 0.5f, Depth, new Vector2(x - 20f, y - 20f));
         slider.OnChange.Add(new UIEventDelegate(target, method));
         return slider;
     }
 
     private static UISlider SwitchRow(SceneObject page, string name, string key, float x, float y, Behaviour? target, string? method, bool captionInside = false)
     {
-        var slider = Switch(page, name, new Vector2(x + 160f, y), target, method);
+        var slider = Switch(page, name, new Vector2(x + 150f, y), target, method);
         var parent = captionInside ? slider.SceneObject : page;
         var position = captionInside ? new Vector2(-370f, 0f) : new Vector2(x - 210f, y);
         var caption = ViewBuild.PanelLabel(parent, name + "Caption", key, 30, Depth + 1, position, 320f);

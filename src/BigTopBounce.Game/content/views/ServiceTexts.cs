@@ -10,7 +10,7 @@ internal static class ServiceTexts
         TabGame,Game,Игра
         TabDesktop,Screen & controls,Экран и управление
         Sensitivity,Steering sensitivity,Чувствительность
-        Trajectory,Show the jump's path,Показывать траекторию
+        Trajectory,Jump path,Траектория
         MusicVolume,Music,Музыка
         SfxVolume,Sound effects,Звуки
         Recording,Record video,Запись видео
