@@ -3,6 +3,7 @@ using BigTopBounce.Game;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Fixtures.TestCourse;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.Social;
 
 namespace BigTopBounce.Game.Tests;
 
@@ -52,13 +53,14 @@ public sealed class GameFixture : IDisposable
 
     private static void ResetServices()
     {
-        Social.ComboSocialPlatform.ResetStatics();
-        Social.AnalyticsController.ResetStatics();
-        Social.SetupLocalization.ResetStatics();
+        ComboSocialPlatform.ResetStatics();
+        AnalyticsController.ResetStatics();
+        SetupLocalization.ResetStatics();
 
         // Tests read the English texts whatever the machine's language.
-        Social.SetupLocalization.Environment = static _ => null;
-        Social.StoreDefiner.ResetStatics();
-        Social.AppTrackingTransparencyRequester.ResetStatics();
+        SetupLocalization.Environment = static _ => null;
+        StoreDefiner.ResetStatics();
+        AppTrackingTransparencyRequester.ResetStatics();
+        BigTopBounce.Game.UI.ScreenCulture.Reset();
     }
 }

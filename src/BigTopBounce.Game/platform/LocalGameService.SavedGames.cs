@@ -46,7 +46,7 @@ public sealed partial class LocalGameService
     public void OpenSavedGame(string fileName, Action<SavedGameStatus, SavedGameMetadata?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var status = Check(fileName, create: true);
+        var status = Check(fileName);
         SavedGameMetadata? metadata = null;
         if (status == SavedGameStatus.Success)
         {
@@ -73,7 +73,7 @@ public sealed partial class LocalGameService
         ArgumentNullException.ThrowIfNull(metadata);
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(callback);
-        var status = Check(metadata.FileName, create: true);
+        var status = Check(metadata.FileName);
         SavedGameMetadata? written = null;
         if (status == SavedGameStatus.Success)
         {
@@ -102,7 +102,7 @@ public sealed partial class LocalGameService
     {
         ArgumentNullException.ThrowIfNull(metadata);
         ArgumentNullException.ThrowIfNull(callback);
-        var status = Check(metadata.FileName, create: false);
+        var status = Check(metadata.FileName);
         byte[]? data = null;
         if (status == SavedGameStatus.Success)
         {
@@ -185,7 +185,8 @@ public sealed partial class LocalGameService
 
     private string SlotPath(string fileName) => Path.Combine(CloudFolder, fileName + SaveExtension);
 
-    private SavedGameStatus Check(string fileName, bool create)
+    /// <summary>Signed in, a valid name and a folder that is there (the default one is made when missing; a chosen one never is).</summary>
+    private SavedGameStatus Check(string fileName)
     {
         if (!IsSignedIn)
         {
@@ -203,7 +204,7 @@ public sealed partial class LocalGameService
             return SavedGameStatus.Success;
         }
 
-        if (!create || !IsDefaultCloudFolder)
+        if (!IsDefaultCloudFolder)
         {
             Log.Warning($"{Tag} The saves folder {CloudFolder} is not there.");
             return SavedGameStatus.StorageUnavailable;

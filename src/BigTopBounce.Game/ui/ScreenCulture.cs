@@ -25,6 +25,13 @@ public static class ScreenCulture
         CultureInfo.DefaultThreadCurrentUICulture = culture;
     }
 
+    /// <summary>Back to the process's own (invariant) UI culture (tests).</summary>
+    internal static void Reset()
+    {
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = null;
+    }
+
     private static CultureInfo Make(string decimalSeparator, string groupSeparator, string shortDate)
     {
         var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
