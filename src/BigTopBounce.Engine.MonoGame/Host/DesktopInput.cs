@@ -6,7 +6,7 @@ namespace BigTopBounce.Engine.MonoGame.Host;
 /// <remarks>
 /// The sideways tilt (accelerometer x, -1..1) comes from Left/Right or A/D, else the left stick, else the
 /// mouse's x across the window when mouse steering is on; <see cref="TiltEmulator"/> ramps it like a tilted
-/// phone (0.15 s to full). A key asks for a gentle tilt that grows to full when held. Escape is the back key; the left mouse button is the touch.
+/// phone (0.15 s to full). A key asks for a gentle tilt that grows to full when held. Escape is the back key; Q or 1 (a gamepad's X) and E or 2 (Y) fire the stored power-ups; the left mouse button is the touch.
 /// </remarks>
 internal sealed class DesktopInput : IInputSource
 {
@@ -66,6 +66,15 @@ internal sealed class DesktopInput : IInputSource
         snapshot.BackKeyDown |= Pressed(keys, _previousKeys, Keys.Escape) || (pad.IsConnected && pad.Buttons.Back == ButtonState.Pressed && _previousPad.Buttons.Back == ButtonState.Released);
         snapshot.SubmitDown |= Pressed(keys, _previousKeys, Keys.Enter) || Pressed(keys, _previousKeys, Keys.Space)
             || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && _previousPad.Buttons.A == ButtonState.Released);
+        if (Pressed(keys, _previousKeys, Keys.Q) || Pressed(keys, _previousKeys, Keys.D1) || PadPressed(pad, _previousPad, Buttons.X))
+        {
+            snapshot.PowerUpKey = 1;
+        }
+        else if (Pressed(keys, _previousKeys, Keys.E) || Pressed(keys, _previousKeys, Keys.D2) || PadPressed(pad, _previousPad, Buttons.Y))
+        {
+            snapshot.PowerUpKey = 2;
+        }
+
         var shift = Down(keys, Keys.LeftShift) || Down(keys, Keys.RightShift);
         if (Pressed(keys, _previousKeys, Keys.Down) || (Pressed(keys, _previousKeys, Keys.Tab) && !shift))
         {
@@ -99,6 +108,8 @@ internal sealed class DesktopInput : IInputSource
     private static bool Down(in KeyboardState keys, Keys key) => keys.IsKeyDown(key);
 
     private static bool Pressed(in KeyboardState now, in KeyboardState before, Keys key) => now.IsKeyDown(key) && !before.IsKeyDown(key);
+
+    private static bool PadPressed(in GamePadState now, in GamePadState before, Buttons button) => now.IsConnected && now.IsButtonDown(button) && !before.IsButtonDown(button);
 
     private static GamePadState SafePad()
     {

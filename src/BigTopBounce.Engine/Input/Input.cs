@@ -27,6 +27,9 @@ public static class Input
     /// <summary>The device the desktop host reads the steering from first (a setting; applied at the next poll).</summary>
     public static SteeringDevice SteeringDevice { get; set; }
 
+    /// <summary>The power-up key that went down this frame (1 or 2), 0 for none.</summary>
+    public static int PowerUpKey => s_current.PowerUpKey;
+
     /// <summary>Replaces the snapshot (tests; the loop does it from its input source each frame).</summary>
     public static void Set(in InputSnapshot snapshot) => s_current = snapshot;
 

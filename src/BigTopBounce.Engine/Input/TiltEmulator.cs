@@ -21,10 +21,10 @@ public sealed class TiltEmulator
     /// <summary>The tilt a key asks for when pressed: a gentle lean, as a phone is tipped a little to aim.</summary>
     /// <remarks>Keys have no in-between; asking for a full tilt (the fastest spin) at every press made aiming a jump
     /// all but impossible, while a steady 0.3 lets taps and holds aim as finely as the stick.</remarks>
-    public const float KeyTilt = 0.3f;
+    public const float KeyTilt = 0.15f;
 
     /// <summary>Seconds a key is held before its tilt starts to grow towards full, for a fast spin or a somersault.</summary>
-    public const float KeyBoostDelay = 0.35f;
+    public const float KeyBoostDelay = 0.6f;
 
     /// <summary>Seconds over which a held key's tilt then grows from <see cref="KeyTilt"/> to full.</summary>
     public const float KeyBoostSeconds = 0.8f;

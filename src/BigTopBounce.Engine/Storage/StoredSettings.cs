@@ -35,6 +35,9 @@ public static class StoredSettings
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    /// <inheritdoc cref="KeyValueFile.KindOf"/>
+    public static string? KindOf(string key) => Store.KindOf(key);
+
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

@@ -19,10 +19,13 @@ internal static class CourseBotRunner
     public const float DefaultAimError = 1f;
 
     /// <summary>Plays <paramref name="runs"/> runs; with <paramref name="soakSeconds"/> it then plays on (run after run) for that many game seconds, sampling objects and memory every minute.</summary>
-    public static CourseBotReport Play(GameLoop loop, int runs, int seed, float aimError = DefaultAimError, float capSeconds = DefaultCapSeconds, float soakSeconds = 0f, bool byKeys = false)
+    public static CourseBotReport Play(GameLoop loop, int runs, int seed, float aimError = DefaultAimError, float capSeconds = DefaultCapSeconds, float soakSeconds = 0f, bool byKeys = false) =>
+        Play(loop, new CourseBot(seed, aimError) { PlaysByKeys = byKeys }, runs, seed, capSeconds, soakSeconds);
+
+    /// <summary>Plays <paramref name="runs"/> runs with <paramref name="bot"/> as the player (the expert <see cref="CourseBot"/> or the <see cref="NoviceBot"/>).</summary>
+    public static CourseBotReport Play(GameLoop loop, ICoursePlayer bot, int runs, int seed, float capSeconds = DefaultCapSeconds, float soakSeconds = 0f)
     {
         var report = new CourseBotReport();
-        var bot = new CourseBot(seed, aimError) { PlaysByKeys = byKeys };
         var previous = loop.InputSource;
         loop.InputSource = bot;
         try
@@ -47,7 +50,7 @@ internal static class CourseBotRunner
         return report;
     }
 
-    private static CourseBotReport.RunFigures PlayOne(GameLoop loop, CourseBot bot, int seed, float capSeconds, Action? everyFrame = null)
+    internal static CourseBotReport.RunFigures PlayOne(GameLoop loop, ICoursePlayer bot, int seed, float capSeconds, Action? everyFrame = null)
     {
         Engine.Random.InitState(seed);
         bot.Reset(seed);
@@ -86,7 +89,7 @@ internal static class CourseBotRunner
         return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end);
     }
 
-    private static void Soak(GameLoop loop, CourseBot bot, int seed, float seconds, float capSeconds, CourseBotReport report)
+    private static void Soak(GameLoop loop, ICoursePlayer bot, int seed, float seconds, float capSeconds, CourseBotReport report)
     {
         var start = Time.GameTime;
         var next = 0d;
@@ -108,17 +111,18 @@ internal static class CourseBotRunner
         report.Samples.Add((Time.GameTime - start, CountSceneObjects(), GC.GetTotalMemory(forceFullCollection: true)));
     }
 
-    private static void BeginRun()
+    internal static void BeginRun()
     {
         GameSystem.Instance.Reset();
         GameSystem.Instance.State = GameSystem.GameState.Play;
+        StateKit.SetTrajectoryActive(true);
         var controller = BodyController.Instance;
         controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
         controller.StartTweenIKWeight(1f, 5f);
         controller.StartJump(1f);
     }
 
-    private static void EndRun()
+    internal static void EndRun()
     {
         if (PlayerData.HasInstance)
         {

@@ -33,8 +33,7 @@ internal static class MainMenuScreen
         var inner = ViewBuild.Group(column, "Column", default, 360f, 380f);
         ViewBuild.StateButton(inner, "Play", "red", "Play", "icon-play", 340f, 124f, 20, new Vector2(0f, 118f), "Play", false, 50);
         ViewBuild.StateButton(inner, "Options", "blue", "Options", "icon-gear", 300f, 96f, 20, new Vector2(0f, -18f), "Options", false);
-        var store = ViewBuild.StateButton(inner, "Store", "gold", "Store", "icon-cart", 300f, 96f, 20, new Vector2(0f, -132f), "Store", false);
-        Gate(store, GuiBuilder.ScreenTemplates + "/Store");
+        ViewBuild.StateButton(inner, "Store", "gold", "Store", "icon-cart", 300f, 96f, 20, new Vector2(0f, -132f), "Store", false);
         ViewBuild.Pop(view, inner, 0.08f);
 
         // The purse: the player's coins, counting up after a reward.
@@ -48,8 +47,4 @@ internal static class MainMenuScreen
         money.SceneObject.AddComponent<UICoinLabel>().m_isSession = false;
         return view;
     }
-
-    // The store is a screen of its own issue: until its template exists, its button stays greyed.
-    private static void Gate(UIButton button, string templatePath) =>
-        button.SceneObject.AddComponent<ViewAvailabilityGate>().m_templatePath = templatePath;
 }

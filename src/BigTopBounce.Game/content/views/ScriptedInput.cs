@@ -114,6 +114,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void Navigate(int direction) => Pending.Navigate = Math.Sign(direction);
 
+    /// <summary>Presses the power-up key <paramref name="key"/> (1 or 2) this poll.</summary>
+    public void PowerUpKey(int key) => Pending.PowerUpKey = key;
+
     /// <summary>Holds the steering (and the tilt it stands for) at <paramref name="steer"/>; null gives it back to the inner source.</summary>
     public void Steer(float? steer) => m_steer = steer.HasValue ? Math.Clamp(steer.Value, -1f, 1f) : null;
 

@@ -47,9 +47,9 @@ public class GameOverState : IState
             m_gameOverView.HideWithAnimation();
         }
 
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.TimeScaleForPause = 1f;
+            system.TimeScaleForPause = 1f;
         }
     }
 
@@ -73,12 +73,11 @@ public class GameOverState : IState
     /// <summary>The custom event "Game Over" with "coins" (the run's coins) and "distance" (the run's distance).</summary>
     private static void SendGameOverEvent()
     {
-        if (!PlayerData.HasInstance || !AnalyticsController.HasInstance)
+        if (!PlayerData.TryGet(out var data) || !AnalyticsController.HasInstance)
         {
             return;
         }
 
-        var data = PlayerData.Instance;
         AnalyticsController.Instance.Send("Game Over", new Dictionary<string, object>
         {
             ["coins"] = data.MoneyInGameSession,
