@@ -165,7 +165,7 @@ public sealed partial class UIViewOptions : UIView
         EnableDesktopPage();
     }
 
-    /// <summary>Sound: the volume sliders from the settings, and the sound controller set to them.</summary>
+    /// <summary>The volume sliders from the settings, and the sound controller set to them.</summary>
     partial void EnableSound();
 
     protected override void OnDestroy()

@@ -32,6 +32,7 @@ public sealed class OptionsViewTests
 
         Assert.Equal(0.55f, view.m_sliderSensCtrl!.Value);
         Assert.Equal(0f, view.m_sliderTrajectory!.Value);
+        Assert.Equal((0.4f, 0.4f), (view.m_sliderMusic!.Value, view.m_sliderSoundFX!.Value));
         Assert.False(AngleDirectionHelper.Instance.IsEnabled);
 
         view.OnChangeValueSliderTrajectory(0.5f);
@@ -41,6 +42,11 @@ public sealed class OptionsViewTests
         Assert.True(AngleDirectionHelper.Instance.IsEnabled);
         view.OnChangeValueSliderSensCtrl(0.8f);
         Assert.Equal(0.8f, s.Data.SensitivityControl);
+
+        // The volumes go through the sound controller, which keeps them in the settings.
+        view.m_sliderMusic.Value = 0.7f;
+        view.m_sliderSoundFX.Value = 0.1f;
+        Assert.Equal((0.7f, 0.1f), (s.Data.MusicVolume, s.Data.SfxVolume));
     }
 
     [Theory]

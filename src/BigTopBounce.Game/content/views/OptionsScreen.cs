@@ -46,9 +46,9 @@ internal static class OptionsScreen
         view.m_sliderTrajectory = SwitchRow(page, "SliderTrajectory", "Trajectory", LeftX, 5f, view, nameof(UIViewOptions.OnChangeValueSliderTrajectory));
         view.m_sliderEveryplay = SwitchRow(page, "SliderEveryplay", "Recording", LeftX, -70f, null, null);
 
-        view.m_sliderMusic = SliderRow(page, "SliderMusic", "MusicVolume", RightX, 95f, view, "OnChangeValueSliderMusic");
+        view.m_sliderMusic = SliderRow(page, "SliderMusic", "MusicVolume", RightX, 95f, view, nameof(UIViewOptions.OnChangeValueSliderMusic));
         view.m_musicButton = Toggle(page, "ButtonMusic", "icon-music", "icon-music-off", new Vector2(RightX + 226f, 75f), view, nameof(UIViewOptions.OnClickMusic));
-        view.m_sliderSoundFX = SliderRow(page, "SliderSoundFX", "SfxVolume", RightX, 5f, view, "OnChangeValueSliderSfx");
+        view.m_sliderSoundFX = SliderRow(page, "SliderSoundFX", "SfxVolume", RightX, 5f, view, nameof(UIViewOptions.OnChangeValueSliderSfx));
         view.m_soundButton = Toggle(page, "ButtonSound", "icon-sound", "icon-sound-off", new Vector2(RightX + 226f, -15f), view, nameof(UIViewOptions.OnClickSound));
 
         // The sign-in switch: its first label shows the game service's name.
