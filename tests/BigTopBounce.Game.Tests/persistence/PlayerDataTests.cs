@@ -153,8 +153,10 @@ public sealed class PlayerDataTests
     [InlineData("1E+39")]
     public void A_stored_number_that_is_not_finite_loads_as_its_default_and_is_never_written_back(string text)
     {
-        string[] keys = ["money", "bestDist", "sensCtrl", "musicVol", "sfxVolume", "totalMoney", "total\u0421ommonMoney", "totalBodyFallsCount", "SocialPlatformState"];
+        string[] keys = ["money", "bestDist", "sensCtrl", "musicVol", "sfxVolume", "totalMoney", "total\u0421ommonMoney", "totalBodyFallsCount", "SocialPlatformState",
+            "_saveSecond", "_saveMinute", "_saveHour", "_saveDay", "_saveMonth", "_saveYear"];
         using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument([.. keys.Select(k => (k, text))]));
+        Assert.Equal(0d, SaveSystem.SecondsSinceLastSave);
 
         var d = scene.Data;
         Assert.Equal((0, -9999999d, 0.55f, 0.4f, 0.4f), (d.Money, d.BestDistance, d.SensitivityControl, d.MusicVolume, d.SfxVolume));
