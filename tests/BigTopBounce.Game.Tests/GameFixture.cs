@@ -3,6 +3,7 @@ using BigTopBounce.Game;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Fixtures.TestCourse;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.Social;
 
 namespace BigTopBounce.Game.Tests;
 
@@ -18,6 +19,7 @@ public sealed class GameFixture : IDisposable
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
         SaveSystem.ResetClassState();
+        ResetServices();
         StoredSettings.UseMemory();
         ScreenFade.Resolver = static () => null;
         Log.RemoveConsoleSink();
@@ -46,5 +48,19 @@ public sealed class GameFixture : IDisposable
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
         ScreenFade.Resolver = static () => null;
+        ResetServices();
+    }
+
+    private static void ResetServices()
+    {
+        ComboSocialPlatform.ResetStatics();
+        AnalyticsController.ResetStatics();
+        SetupLocalization.ResetStatics();
+
+        // Tests read the English texts whatever the machine's language.
+        SetupLocalization.Environment = static _ => null;
+        StoreDefiner.ResetStatics();
+        AppTrackingTransparencyRequester.ResetStatics();
+        BigTopBounce.Game.UI.ScreenCulture.Reset();
     }
 }

@@ -16,6 +16,7 @@ internal static class GameSceneBuilder
         managers.AddComponent<SaveSystem>();
         managers.AddComponent<Layers>();
         managers.AddComponent<PlayerData>();
+        SocialBuilder.Build();
 
         var game = new SceneObject("GameSystem");
         var gameSystem = game.AddComponent<GameSystem>();

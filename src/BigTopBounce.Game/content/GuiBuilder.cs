@@ -53,6 +53,7 @@ internal static class GuiBuilder
         under.m_depthWhenPopup = DepthUnderWindow;
         under.m_depthWhenWindow = DepthUnderPopup;
         guiManager.m_viewStore = Views.ScreenViews.Preload(screen);
+        Views.StateButtons.Build(safe);
     }
 
     private static UIViewGroup Group(SceneObject parent, string name, string templates)
