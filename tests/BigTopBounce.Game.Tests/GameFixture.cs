@@ -3,6 +3,7 @@ using BigTopBounce.Game;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Fixtures.TestCourse;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.Social;
 using Tavrok.AdMediation;
 
 namespace BigTopBounce.Game.Tests;
@@ -19,6 +20,7 @@ public sealed class GameFixture : IDisposable
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
         SaveSystem.ResetClassState();
+        ResetServices();
         StoredSettings.UseMemory();
         ResetAds();
         ScreenFade.Resolver = static () => null;
@@ -49,6 +51,20 @@ public sealed class GameFixture : IDisposable
         BodyAction.ResetEvents();
         ResetAds();
         ScreenFade.Resolver = static () => null;
+        ResetServices();
+    }
+
+    private static void ResetServices()
+    {
+        ComboSocialPlatform.ResetStatics();
+        AnalyticsController.ResetStatics();
+        SetupLocalization.ResetStatics();
+
+        // Tests read the English texts whatever the machine's language.
+        SetupLocalization.Environment = static _ => null;
+        StoreDefiner.ResetStatics();
+        AppTrackingTransparencyRequester.ResetStatics();
+        BigTopBounce.Game.UI.ScreenCulture.Reset();
     }
 
     /// <summary>No ad fills unless a test says otherwise, and nothing of the ad package outlives a test.</summary>

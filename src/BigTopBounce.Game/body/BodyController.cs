@@ -212,7 +212,7 @@ public sealed partial class BodyController : Singleton<BodyController>
         var templates = new List<SceneObject>();
         Resources.LoadAll(CharactersFolder, templates);
         m_bodyTemplates = [.. templates];
-        m_sensitivityControl = SaveSystem.Get("sensCtrl", 0.55f);
+        m_sensitivityControl = SaveSystem.Get("sensCtrl", 0.55f, 0f, 1f);
 
         if (!m_body.IsAlive())
         {

@@ -16,6 +16,7 @@ public static class GameContent
         Course.BallTemplates.Register();
         Generation.CourseContent.Register();
         Tavrok.AdMediation.AdMediationContent.Register();
+        Audio.AudioContent.Register();
         if (s_registered)
         {
             return;

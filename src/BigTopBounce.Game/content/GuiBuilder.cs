@@ -48,14 +48,15 @@ internal static class GuiBuilder
         // The managers sit on an object that stays active; the fade objects switch themselves off.
         var gui = UITools.AddChild(rootObject, "GuiSystem");
         gui.AddComponent<GuiSystem>().m_fadeController = sceneFade;
-        gui.AddComponent<GuiManager>();
+        var guiManager = gui.AddComponent<GuiManager>();
         var under = gui.AddComponent<UIFadeUnderWindowController>();
         under.m_fadeUnderWindowController = underFade;
         under.m_viewGroupWindow = window;
         under.m_viewGroupPopup = popup;
         under.m_depthWhenPopup = DepthUnderWindow;
         under.m_depthWhenWindow = DepthUnderPopup;
-        Views.ScreenViews.Preload(screen);
+        guiManager.m_viewStore = Views.ScreenViews.Preload(screen);
+        Views.StateButtons.Build(safe);
     }
 
     private static UIViewGroup Group(SceneObject parent, string name, string templates)

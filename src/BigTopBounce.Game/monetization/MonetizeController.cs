@@ -1,6 +1,8 @@
 using System.Collections;
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Audio;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.Social;
 using Tavrok.AdMediation;
 using Tavrok.Common;
 
@@ -54,6 +56,7 @@ public sealed class MonetizeController : Singleton<MonetizeController>
     [NonSerialized] private Action? m_refetchSurvey;
     [NonSerialized] private Action<IState?, IState>? m_changedState;
     [NonSerialized] private bool m_bannerShown;
+    [NonSerialized] private Action? m_trackingComplete;
 
     /// <summary>Raised with the new value whenever the ads switch is set.</summary>
     public event Action<bool>? OnAdsEnabled;
@@ -204,6 +207,7 @@ public sealed class MonetizeController : Singleton<MonetizeController>
         AdMediationSystem.OnInitialized += m_initialized = OnMediationSystemInitializeComplete;
         AdMediationSystem.OnAdNetworkEvent += m_networkEvent = OnCurrentNetworkEvent;
         StateMachine.OnChangedState += m_changedState = OnChangedState;
+        AppTrackingTransparencyRequester.OnAuthorizationComplete += m_trackingComplete = OnTrackingAuthorizationComplete;
         m_system = AdMediationSystem.Load(AdMediationContent.DefaultProjectName);
         if (m_system is null)
         {
@@ -237,6 +241,11 @@ public sealed class MonetizeController : Singleton<MonetizeController>
         if (m_changedState is not null)
         {
             StateMachine.OnChangedState -= m_changedState;
+        }
+
+        if (m_trackingComplete is not null)
+        {
+            AppTrackingTransparencyRequester.OnAuthorizationComplete -= m_trackingComplete;
         }
 
         m_isHeld = false;
@@ -387,6 +396,11 @@ public sealed class MonetizeController : Singleton<MonetizeController>
 
         m_isCovered = covered;
         ApplyTimeScale();
+        if (SoundController.HasInstance)
+        {
+            SoundController.Instance.IsMute = covered;
+        }
+
         OnCoveredChanged?.Invoke(covered);
     }
 
@@ -395,6 +409,19 @@ public sealed class MonetizeController : Singleton<MonetizeController>
         if (GameSystem.HasInstance)
         {
             GameSystem.Instance.TimeScaleForAds = m_isCovered || m_isHeld ? 0f : 1f;
+        }
+    }
+
+    /// <summary>The tracking question was answered: personalised ads only when tracking is authorised; the system starts again with it.</summary>
+    private void OnTrackingAuthorizationComplete()
+    {
+        var consent = AppTrackingTransparencyRequester.AuthStatus == AppTrackingTransparencyRequester.AuthorizationStatus.Authorized
+            ? PersonalisationConsent.Accepted
+            : PersonalisationConsent.Denied;
+        AdMediationSystem.SetUserConsentToPersonalizedAds(consent);
+        if (m_system.IsAlive())
+        {
+            m_system.Initialize();
         }
     }
 

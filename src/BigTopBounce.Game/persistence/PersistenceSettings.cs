@@ -30,4 +30,7 @@ public sealed class PersistenceSettings
 
     /// <summary>Entry that keeps a save document that could not be read, so it is never simply overwritten.</summary>
     public string DamagedSaveName => SaveName + ".damaged";
+
+    /// <summary>Entry beside the document holding the checksum of its JSON text, so damage that still parses is noticed.</summary>
+    public string CheckName => SaveName + ".check";
 }

@@ -15,6 +15,9 @@ public sealed partial class PlayerData : Singleton<PlayerData>
 {
     public const double NoBestDistance = -9999999d;
 
+    /// <summary>Largest playing time kept: about 27 years, far beyond any real total, far below where time spans overflow.</summary>
+    public static readonly TimeSpan MaxPlayingTime = TimeSpan.FromDays(10000);
+
     // Begins with the Cyrillic capital Es (U+0421): earlier saves were written under this very key.
     private const string TotalCommonMoneyKey = "total\u0421ommonMoney";
 
@@ -34,6 +37,9 @@ public sealed partial class PlayerData : Singleton<PlayerData>
     private TimeSpan m_totalPlayingTime;
     private DateTime m_startDateTime;
     private string m_totalPlayingTimeSaveKey = "totalTimeSaveKey";
+    private float m_sensitivityControl = 0.55f;
+    private float m_musicVolume = 0.4f;
+    private float m_sfxVolume = 0.4f;
 
     [NonSerialized] private Action? m_saveData;
     [NonSerialized] private Action<IState?, IState>? m_changedState;
@@ -95,11 +101,26 @@ public sealed partial class PlayerData : Singleton<PlayerData>
 
     public bool IsTrajectory { get; set; }
 
-    public float SensitivityControl { get; set; } = 0.55f;
+    /// <summary>Steering sensitivity, 0..1 (a value outside is clamped, one that is not a number ignored).</summary>
+    public float SensitivityControl
+    {
+        get => m_sensitivityControl;
+        set => m_sensitivityControl = ToUnitRange(value, m_sensitivityControl);
+    }
 
-    public float MusicVolume { get; set; } = 0.4f;
+    /// <summary>Music volume, 0..1.</summary>
+    public float MusicVolume
+    {
+        get => m_musicVolume;
+        set => m_musicVolume = ToUnitRange(value, m_musicVolume);
+    }
 
-    public float SfxVolume { get; set; } = 0.4f;
+    /// <summary>Sound-effect volume, 0..1.</summary>
+    public float SfxVolume
+    {
+        get => m_sfxVolume;
+        set => m_sfxVolume = ToUnitRange(value, m_sfxVolume);
+    }
 
     public bool IsAdsEnable
     {
@@ -120,16 +141,25 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         }
         set
         {
-            m_totalPlayingTime = value;
+            m_totalPlayingTime = value < TimeSpan.Zero ? TimeSpan.Zero : value > MaxPlayingTime ? MaxPlayingTime : value;
             m_startDateTime = Now;
         }
     }
 
     private static DateTime Now => Clock.GetLocalNow().DateTime;
 
-    /// <summary>Spends coins; false (and nothing changed) when the balance is short.</summary>
+    private static float ToUnitRange(float value, float current) => float.IsNaN(value) ? current : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>Spends coins; false (and nothing changed) when the balance is short or the count is negative.</summary>
     public bool Pay(int count)
     {
+        if (count < 0)
+        {
+            // Paying a negative price would mint coins.
+            Log.Warning("[PlayerData.Pay] A negative price (" + count.ToString(CultureInfo.InvariantCulture) + ") is refused.");
+            return false;
+        }
+
         if (Money < count)
         {
             return false;
@@ -155,9 +185,11 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         SubscribeToPerformer();
         m_startDateTime = Now;
         var stored = StoredSettings.GetString(m_totalPlayingTimeSaveKey, "00:00:00");
-        if (!TimeSpan.TryParse(stored, CultureInfo.InvariantCulture, out m_totalPlayingTime))
+        if (!TimeSpan.TryParse(stored, CultureInfo.InvariantCulture, out m_totalPlayingTime)
+            || m_totalPlayingTime < TimeSpan.Zero || m_totalPlayingTime > MaxPlayingTime)
         {
-            Log.Warning("[PlayerData] The stored playing time '" + stored + "' is not a time span; counting from zero.");
+            Log.Warning("[PlayerData] The stored playing time \"" + m_totalPlayingTimeSaveKey + "\" ('" + stored
+                + "') is not a time span from zero to " + MaxPlayingTime.Days.ToString(CultureInfo.InvariantCulture) + " days; counting from zero.");
             m_totalPlayingTime = TimeSpan.Zero;
         }
     }
@@ -190,16 +222,14 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         Money = SaveSystem.Get("money", 0);
         m_bestDistance = SaveSystem.Get("bestDist", (float)NoBestDistance);
         IsTrajectory = SaveSystem.Get("isTrajectory", false);
-        SensitivityControl = SaveSystem.Get("sensCtrl", 0.55f);
-        MusicVolume = SaveSystem.Get("musicVol", 0.4f);
-        SfxVolume = SaveSystem.Get("sfxVolume", 0.4f);
+        SensitivityControl = SaveSystem.Get("sensCtrl", 0.55f, 0f, 1f);
+        MusicVolume = SaveSystem.Get("musicVol", 0.4f, 0f, 1f);
+        SfxVolume = SaveSystem.Get("sfxVolume", 0.4f, 0f, 1f);
         m_isAdsEnable = SaveSystem.Get("adsEnable", true);
         TotalCollectedMoney = SaveSystem.Get("totalMoney", 0);
         TotalMoney = SaveSystem.Get(TotalCommonMoneyKey, 0);
         TotalBodyFallsCount = SaveSystem.Get("totalBodyFallsCount", 0);
 
-        // The trajectory preview always starts switched off, whatever was stored.
-        IsTrajectory = false;
         SocialPlatformState = SaveSystem.Get("SocialPlatformState", m_autoSocialLogin ? -1 : 0);
         if (TotalMoney < TotalCollectedMoney)
         {
@@ -245,6 +275,13 @@ public sealed partial class PlayerData : Singleton<PlayerData>
     /// <summary>A run ended at <paramref name="distance"/>: it becomes the run's distance (one decimal place) and, when greater, the best.</summary>
     internal void SettleRunDistance(double distance)
     {
+        if (!double.IsFinite(distance))
+        {
+            // A best distance that is not a number could never be beaten again.
+            Log.Warning("[PlayerData] The run's distance is not a finite number; it counts as 0.");
+            distance = 0d;
+        }
+
         m_distanceInGameSession = Math.Round(distance, 1, MidpointRounding.ToEven);
         OnSetupPassedDistance(m_distanceInGameSession);
         if (m_bestDistance < m_distanceInGameSession)
@@ -262,10 +299,16 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         }
     }
 
+    /// <summary>Adds the current stretch; a clock set back adds nothing, and the total stops at <see cref="MaxPlayingTime"/>.</summary>
     private void UpdatePlayingTime()
     {
         var now = Now;
-        m_totalPlayingTime += now - m_startDateTime;
+        var stretch = now - m_startDateTime;
+        if (stretch > TimeSpan.Zero)
+        {
+            m_totalPlayingTime = stretch >= MaxPlayingTime - m_totalPlayingTime ? MaxPlayingTime : m_totalPlayingTime + stretch;
+        }
+
         m_startDateTime = now;
     }
 

@@ -7,8 +7,9 @@ using Tavrok.Common;
 namespace BigTopBounce.Game.Persistence;
 
 // Typed access to the document's members. Every member is a JSON string holding the plain Base64 of the
-// value's invariant text. A member that is absent, or whose text does not convert to the asked type,
-// yields the default, which is written into the document.
+// value's invariant text. A member that is absent, or whose text does not convert to the asked type, or
+// whose number is not finite or outside the range asked for, yields the default, which is written into
+// the document in its place (so a rejected value is never saved again).
 public sealed partial class SaveSystem
 {
     private const NumberStyles FloatStyle = NumberStyles.Float | NumberStyles.AllowThousands;
@@ -20,7 +21,17 @@ public sealed partial class SaveSystem
     public static void Set(string key, int value) => SetText(key, value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Stored in the general form with at most 7 significant digits, as every earlier save was.</summary>
-    public static void Set(string key, float value) => SetText(key, value.ToString("G7", CultureInfo.InvariantCulture));
+    /// <remarks>A value that is not finite is refused (the stored one stays): it would be rejected at the next load anyway.</remarks>
+    public static void Set(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning("[SaveSystem.Set] The value of \"" + key + "\" is not a finite number (" + value.ToString(CultureInfo.InvariantCulture) + "); not stored.");
+            return;
+        }
+
+        SetText(key, value.ToString("G7", CultureInfo.InvariantCulture));
+    }
 
     /// <summary>True when the stored integer is greater than 0.</summary>
     public static bool Get(string key, bool defaultValue)
@@ -44,33 +55,51 @@ public sealed partial class SaveSystem
     }
 
     /// <summary>Exact for integer text of any 32-bit value; float text is rounded to the nearest integer, ties to even.</summary>
-    public static int Get(string key, int defaultValue)
+    public static int Get(string key, int defaultValue) => Get(key, defaultValue, int.MinValue, int.MaxValue);
+
+    /// <summary>As <see cref="Get(string, int)"/>; a stored value outside <paramref name="min"/>..<paramref name="max"/> is rejected for the default.</summary>
+    public static int Get(string key, int defaultValue, int min, int max)
     {
+        var expected = min == int.MinValue && max == int.MaxValue
+            ? "an integer"
+            : "an integer in " + min.ToString(CultureInfo.InvariantCulture) + ".." + max.ToString(CultureInfo.InvariantCulture);
         if (TryGetText(key, out var text))
         {
             if (TryParseInteger(text, out var exact))
             {
-                return exact;
+                if (exact >= min && exact <= max)
+                {
+                    return exact;
+                }
             }
-
-            if (float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out var f)
-                && f >= int.MinValue && f < 2147483648f)
+            else if (float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out var f)
+                && f >= int.MinValue && f < 2147483648f
+                && (int)MathF.Round(f, MidpointRounding.ToEven) is var rounded && rounded >= min && rounded <= max)
             {
-                return (int)MathF.Round(f, MidpointRounding.ToEven);
+                return rounded;
             }
         }
 
-        return UseDefault(key, text, defaultValue.ToString(CultureInfo.InvariantCulture), "an integer", defaultValue);
+        return UseDefault(key, text, defaultValue.ToString(CultureInfo.InvariantCulture), expected, defaultValue);
     }
 
-    public static float Get(string key, float defaultValue)
+    /// <summary>A finite 32-bit float; "NaN" and infinities are rejected for the default.</summary>
+    public static float Get(string key, float defaultValue) => Get(key, defaultValue, float.MinValue, float.MaxValue);
+
+    /// <summary>As <see cref="Get(string, float)"/>; a stored value outside <paramref name="min"/>..<paramref name="max"/> is rejected for the default.</summary>
+    public static float Get(string key, float defaultValue, float min, float max)
     {
-        if (TryGetText(key, out var text) && float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out var f))
+        if (TryGetText(key, out var text)
+            && float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out var f)
+            && float.IsFinite(f) && f >= min && f <= max)
         {
             return f;
         }
 
-        return UseDefault(key, text, defaultValue.ToString("G7", CultureInfo.InvariantCulture), "a number", defaultValue);
+        var expected = min == float.MinValue && max == float.MaxValue
+            ? "a finite number"
+            : "a number in " + min.ToString(CultureInfo.InvariantCulture) + ".." + max.ToString(CultureInfo.InvariantCulture);
+        return UseDefault(key, text, defaultValue.ToString("G7", CultureInfo.InvariantCulture), expected, defaultValue);
     }
 
     private static bool TryParseInteger(string? text, out int value) =>
@@ -123,7 +152,8 @@ public sealed partial class SaveSystem
 
         if (foundText is not null)
         {
-            Log.Warning("[SaveSystem.Get] The value of \"" + key + "\" is not " + expected + "; using the default " + defaultText + ".");
+            var shown = foundText.Length is > 0 and <= 40 ? " (" + foundText + ")" : string.Empty;
+            Log.Warning("[SaveSystem.Get] The value of \"" + key + "\"" + shown + " is not " + expected + "; using the default " + defaultText + ".");
         }
 
         SetText(key, defaultText);

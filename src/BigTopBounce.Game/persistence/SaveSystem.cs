@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using BigTopBounce.Engine;
@@ -14,7 +16,8 @@ namespace BigTopBounce.Game.Persistence;
 /// it at creation); OnApplicationPause(true) and OnApplicationQuit save it. All state is class-level:
 /// one document per process, used without going through the instance. Main thread only.
 /// A stored document that cannot be read is never silently replaced: the previous copy of the settings
-/// file is tried first, the unreadable text is kept aside, and the log says which copy was used.
+/// file is tried first, the unreadable text is kept aside, and the log says which copy was used. A
+/// checksum of the JSON text is kept beside the document, so damage that still parses is noticed too.
 /// </remarks>
 public sealed partial class SaveSystem : Singleton<SaveSystem>
 {
@@ -22,6 +25,7 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
     private static bool m_isLoaded;
     private static string m_saveName = PersistenceSettings.DefaultSaveName;
     private static string m_saveKey = PersistenceSettings.DefaultDocumentKey;
+    private static string m_checkName = PersistenceSettings.DefaultSaveName + ".check";
     private static JsonObject m_jsonData = [];
 
     /// <summary>Raised once, at the end of <see cref="Load"/>.</summary>
@@ -55,6 +59,7 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
         var settings = PersistenceSettings.Current;
         m_saveName = settings.SaveName;
         m_saveKey = settings.DocumentKey;
+        m_checkName = settings.CheckName;
         SavedDateSettings.DefaultEncryptionKey = settings.DateEncryptionKey;
 
         m_jsonData = ReadStoredDocument(settings);
@@ -84,7 +89,9 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
         Set("_saveMonth", now.Month);
         Set("_saveYear", now.Year);
 
-        StoredSettings.SetString(m_saveName, CryptString.Encode(m_jsonData.ToJsonString(), m_saveKey));
+        var json = m_jsonData.ToJsonString();
+        StoredSettings.SetString(m_checkName, Checksum(json));
+        StoredSettings.SetString(m_saveName, CryptString.Encode(json, m_saveKey));
         StoredSettings.Save();
     }
 
@@ -107,6 +114,7 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
         m_isLoaded = false;
         m_saveName = PersistenceSettings.DefaultSaveName;
         m_saveKey = PersistenceSettings.DefaultDocumentKey;
+        m_checkName = PersistenceSettings.DefaultSaveName + ".check";
         m_jsonData = [];
         OnLoadedSave = delegate { };
         OnWillSave = delegate { };
@@ -118,45 +126,99 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
 
     private static JsonObject ReadStoredDocument(PersistenceSettings settings)
     {
+        var kind = StoredSettings.KindOf(m_saveName);
         var stored = StoredSettings.GetString(m_saveName, string.Empty);
         var fileSource = StoredSettings.Store.LoadedFrom == "backup" ? KeyValueFile.FileName + ".bak" : KeyValueFile.FileName;
-        if (stored.Length == 0)
+        var fromFile = StoredSettings.Store.LoadedFrom is "file" or "backup";
+        if (kind is null && !fromFile)
         {
             Log.Info("[SaveSystem.Load] No save document in " + fileSource + " yet; starting from the defaults.");
             return [];
         }
 
-        if (TryParseDocument(stored, out var document, out var problem))
+        // A settings file that exists but has no usable document is damage, not a first start: treating it
+        // as a first start would let the next save rotate the only good copy away.
+        string problem;
+        JsonObject? failedCheck = null;
+        if (kind is null)
+        {
+            problem = "the settings file has no such entry";
+        }
+        else if (kind != "text")
+        {
+            problem = "it is " + kind + ", not text";
+        }
+        else if (stored.Length == 0)
+        {
+            problem = "it is empty";
+        }
+        else if (TryParseDocument(stored, StoredSettings.GetString(m_checkName, string.Empty), out var document, out problem, out failedCheck))
         {
             Log.Info("[SaveSystem.Load] Loaded the save document from " + fileSource + ".");
             return document;
         }
 
-        // Keep the unreadable text: a later tool (or a fixed reader) may still recover it.
-        StoredSettings.SetString(settings.DamagedSaveName, stored);
-        Log.Warning("[SaveSystem.Load] The save document under \"" + m_saveName + "\" cannot be read (" + problem
-            + "); it is kept under \"" + settings.DamagedSaveName + "\".");
+        if (stored.Length > 0)
+        {
+            // Keep the unreadable text: a later tool (or a fixed reader) may still recover it.
+            StoredSettings.SetString(settings.DamagedSaveName, stored);
+        }
+
+        Log.Warning("[SaveSystem.Load] The save document under \"" + m_saveName + "\" cannot be read (" + problem + ")"
+            + (stored.Length > 0 ? "; it is kept under \"" + settings.DamagedSaveName + "\"." : "."));
 
         var previous = StoredSettings.GetBackupString(m_saveName);
-        if (!string.IsNullOrEmpty(previous) && TryParseDocument(previous, out document, out problem))
+        var previousCheck = StoredSettings.GetBackupString(m_checkName) ?? string.Empty;
+        if (!string.IsNullOrEmpty(previous) && TryParseDocument(previous, previousCheck, out var recovered, out problem, out _))
         {
             // The previous copy is now the only good one: put it back in place, so whichever flush comes
             // first writes a readable document, and keep that copy through the next save.
             StoredSettings.SetString(m_saveName, previous);
+            if (previousCheck.Length > 0)
+            {
+                StoredSettings.SetString(m_checkName, previousCheck);
+            }
+            else
+            {
+                StoredSettings.DeleteKey(m_checkName);
+            }
+
             StoredSettings.KeepBackupOnNextSave();
             Log.Warning("[SaveSystem.Load] Loaded the save document from the previous copy (" + KeyValueFile.FileName + ".bak).");
-            return document;
+            return recovered;
         }
 
-        Log.Warning(previous is null
-            ? "[SaveSystem.Load] There is no previous copy of the save document; starting from the defaults."
-            : "[SaveSystem.Load] The previous copy of the save document cannot be read either (" + problem + "); starting from the defaults.");
+        var why = previous is null
+            ? "there is no previous copy of the save document"
+            : "the previous copy of the save document cannot be read either (" + problem + ")";
+        if (failedCheck is not null)
+        {
+            // Without a good copy, the values that still read are worth more than the defaults.
+            Log.Warning("[SaveSystem.Load] " + Capitalise(why) + "; using the document that failed its check, with the values that still read.");
+            return failedCheck;
+        }
+
+        Log.Warning("[SaveSystem.Load] " + Capitalise(why) + "; starting from the defaults.");
         return [];
     }
 
+    private static string Capitalise(string text) => char.ToUpperInvariant(text[0]) + text[1..];
+
+    /// <summary>The checksum kept beside the document: SHA-256 of the UTF-8 of its JSON text.</summary>
+    internal static string Checksum(string json) => "sha256:" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(json)));
+
     /// <summary>Decodes a stored text into a document; false with a reason when it is not one.</summary>
-    internal static bool TryParseDocument(string stored, out JsonObject document, out string problem)
+    internal static bool TryParseDocument(string stored, out JsonObject document, out string problem) =>
+        TryParseDocument(stored, string.Empty, out document, out problem, out _);
+
+    /// <summary>
+    /// Decodes a stored text into a document and tests it against <paramref name="check"/> (no test when
+    /// empty: saves made before the checksum existed). A document that parses but fails the test is
+    /// returned in <paramref name="failedCheck"/>.
+    /// </summary>
+    private static bool TryParseDocument(string stored, string check, out JsonObject document, out string problem, out JsonObject? failedCheck)
     {
+        failedCheck = null;
         document = [];
         if (!CryptString.TryDecode(stored, m_saveKey, out var json))
         {
@@ -185,9 +247,6 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
                     ? JsonValue.Create(member.Value.GetString())
                     : JsonNode.Parse(member.Value.GetRawText());
             }
-
-            problem = string.Empty;
-            return true;
         }
         catch (JsonException e)
         {
@@ -195,6 +254,17 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
             problem = "not JSON: " + e.Message;
             return false;
         }
+
+        if (check.Length > 0 && !string.Equals(check, Checksum(json), StringComparison.Ordinal))
+        {
+            failedCheck = document;
+            document = [];
+            problem = "its checksum does not match: the text was changed after it was written";
+            return false;
+        }
+
+        problem = string.Empty;
+        return true;
     }
 
     private static TimeSpan ElapsedSince(int year, int month, int day, int hour, int minute, int second)

@@ -153,6 +153,133 @@ public sealed class KeyValueFileTests : IDisposable
         Assert.Equal("{\"coins\": 7, \"name\": \"Bo\"}", File.ReadAllText(BackupPath));
     }
 
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("pipe")]
+    [InlineData("link to nothing")]
+    [InlineData("larger than the cap")]
+    public void Anything_but_a_regular_file_is_moved_aside_and_the_store_starts_from_the_backup(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // Devices, pipes and these links are made with Linux tools.
+        }
+
+        File.WriteAllText(BackupPath, "{\"coins\": 7}");
+        switch (kind)
+        {
+            case "directory":
+                Directory.CreateDirectory(Path.Combine(SettingsPath, "inside"));
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SettingsPath))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "link to nothing":
+                File.CreateSymbolicLink(SettingsPath, _dir.File("gone"));
+                break;
+            default:
+                using (var sparse = File.Create(SettingsPath))
+                {
+                    sparse.SetLength(KeyValueFile.MaxFileBytes + 1);
+                }
+
+                break;
+        }
+
+        var store = KeyValueFile.Open(_dir.Path);
+
+        Assert.Equal("backup", store.LoadedFrom);
+        Assert.Equal(7, store.GetInt("coins"));
+        Assert.True(_log.Contains(LogLevel.Warning, "is damaged"));
+        Assert.Single(Directory.GetFileSystemEntries(_dir.Path, KeyValueFile.FileName + ".damaged-*"));
+
+        store.SetInt("coins", 8);
+        Assert.True(store.Save());
+        Assert.Equal(8, KeyValueFile.Open(_dir.Path).GetInt("coins"));
+        Assert.Equal("{\"coins\": 7}", File.ReadAllText(BackupPath));
+    }
+
+    [Fact]
+    public void A_large_real_file_still_reads()
+    {
+        var big = new string('x', 10 * 1024 * 1024);
+        File.WriteAllText(SettingsPath, "{\"coins\": 3, \"big\": \"" + big + "\"}");
+
+        var store = KeyValueFile.Open(_dir.Path);
+
+        Assert.Equal("file", store.LoadedFrom);
+        Assert.Equal(big.Length, store.GetString("big").Length);
+    }
+
+    [Fact]
+    public void Files_moved_aside_in_the_same_second_keep_their_own_names()
+    {
+        File.WriteAllText(SettingsPath, "{ first");
+        KeyValueFile.Open(_dir.Path);
+        File.WriteAllText(SettingsPath, "{ second");
+        KeyValueFile.Open(_dir.Path);
+
+        var aside = Directory.GetFiles(_dir.Path, KeyValueFile.FileName + ".damaged-*").Select(File.ReadAllText).Order(StringComparer.Ordinal);
+        Assert.Equal(["{ first", "{ second"], aside);
+    }
+
+    [Theory]
+    [InlineData(".bak")]
+    [InlineData(".bak.tmp")]
+    [InlineData(".tmp")]
+    public void A_directory_in_the_way_of_the_backup_or_the_temporary_file_never_blocks_the_save(string suffix)
+    {
+        var store = KeyValueFile.Open(_dir.Path);
+        store.SetInt("coins", 1);
+        Assert.True(store.Save());
+        Directory.CreateDirectory(Path.Combine(SettingsPath + suffix, "inside"));
+
+        foreach (var coins in new[] { 2, 3 })
+        {
+            store.SetInt("coins", coins);
+            Assert.True(store.Save());
+        }
+
+        Assert.Equal(3, KeyValueFile.Open(_dir.Path).GetInt("coins"));
+        Assert.Equal(2, ReadBackupCoins());
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+    }
+
+    [Fact]
+    public void Leftover_temporary_files_are_removed_when_the_store_opens()
+    {
+        File.WriteAllText(SettingsPath, "{\"coins\": 5}");
+        File.WriteAllText(SettingsPath + ".tmp", "{\"coins\": 9, \"tru");
+        File.WriteAllText(BackupPath + ".tmp", "{\"coi");
+
+        Assert.Equal(5, KeyValueFile.Open(_dir.Path).GetInt("coins"));
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.False(File.Exists(BackupPath + ".tmp"));
+    }
+
+    [Fact]
+    public void Numbers_out_of_the_float_range_are_skipped_and_never_written_back()
+    {
+        File.WriteAllText(SettingsPath, "{\"volume\": 1e39, \"coins\": 4}");
+
+        var store = KeyValueFile.Open(_dir.Path);
+
+        Assert.Equal(-1f, store.GetFloat("volume", -1f));
+        Assert.Equal("a number out of range", store.KindOf("volume"));
+        Assert.True(_log.Contains(LogLevel.Warning, "volume"));
+        store.SetInt("coins", 5);
+        store.Save();
+        Assert.DoesNotContain("volume", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_damaged_file_without_a_usable_backup_starts_empty()
     {
@@ -257,6 +384,12 @@ public sealed class KeyValueFileTests : IDisposable
         Assert.Equal((10, "Bo", 0.5f), (StoredSettings.GetInt("coins"), StoredSettings.GetString("name"), StoredSettings.GetFloat("volume")));
         StoredSettings.UseMemory();
         Assert.False(StoredSettings.HasKey("coins"));
+    }
+
+    private int ReadBackupCoins()
+    {
+        using var backup = System.Text.Json.JsonDocument.Parse(File.ReadAllText(BackupPath));
+        return backup.RootElement.GetProperty("coins").GetInt32();
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Persistence;
 using CsCheck;
@@ -181,6 +182,149 @@ public sealed class SaveDamageTests
         SaveSystem.Save();
         Assert.Equal("500", SaveFixture.ReadSaveFromFile(fixture.BackupPath)["money"]);
         Assert.Equal("500", SaveFixture.ReadSaveFromFile(fixture.SettingsPath)["money"]);
+    }
+
+    [Theory]
+    [InlineData("a number")]
+    [InlineData("null")]
+    [InlineData("an array")]
+    [InlineData("an object")]
+    [InlineData("empty text")]
+    [InlineData("a renamed key")]
+    [InlineData("one changed character that still parses")]
+    [InlineData("a truncated file")]
+    [InlineData("a directory")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a pipe")]
+    public void With_any_damage_the_backup_is_what_the_next_launch_shows_and_it_survives_that_launchs_save(string damage)
+    {
+        if (!OperatingSystem.IsLinux() && damage is "a link to /dev/zero" or "a pipe")
+        {
+            return; // Made with Linux devices and tools.
+        }
+
+        using var fixture = new SaveFixture();
+        SaveSystem.Load();
+        SaveSystem.Set("money", 424242);
+        SaveSystem.Save();
+        File.Copy(fixture.SettingsPath, fixture.BackupPath, overwrite: true);
+        Damage(fixture.SettingsPath, damage);
+
+        fixture.Reopen();
+        SaveSystem.Load();
+
+        Assert.Equal(424242, SaveSystem.Get("money", 0));
+        Assert.True(fixture.LogLines.Contains(LogLevel.Warning, "damaged") || fixture.LogLines.Contains(LogLevel.Warning, "cannot be read"));
+
+        SaveSystem.Set("money", 424243);
+        SaveSystem.Save();
+        Assert.Equal("424242", SaveFixture.ReadSaveFromFile(fixture.BackupPath)["money"]);
+
+        fixture.Reopen();
+        SaveSystem.Load();
+        Assert.Equal(424243, SaveSystem.Get("money", 0));
+    }
+
+    [Fact]
+    public void A_document_without_a_checksum_reads_as_before_and_one_failing_it_without_a_good_copy_keeps_what_still_reads()
+    {
+        using var fixture = new SaveFixture();
+        StoredSettings.SetString("save_data", SaveFixture.EncodeWithReference([("money", "250"), ("sensCtrl", "0.7")]));
+        StoredSettings.Save();
+
+        fixture.Reopen();
+        SaveSystem.Load();
+        Assert.Equal(250, SaveSystem.Get("money", 0));
+        Assert.False(fixture.LogLines.Contains(LogLevel.Warning, "save document"));
+
+        // The next save adds the checksum; a change that still parses then fails it.
+        SaveSystem.Save();
+        StoredSettings.SetString("save_data", ChangeOneCharacter(StoredSettings.GetString("save_data")));
+        StoredSettings.Save();
+        File.Delete(fixture.BackupPath);
+
+        fixture.Reopen();
+        SaveSystem.Load();
+        Assert.True(fixture.LogLines.Contains(LogLevel.Warning, "checksum does not match"));
+        Assert.True(fixture.LogLines.Contains(LogLevel.Warning, "using the document that failed its check"));
+        Assert.NotEmpty(StoredSettings.GetString("save_data.damaged"));
+    }
+
+    private static void Damage(string settingsPath, string damage)
+    {
+        var file = JsonNode.Parse(File.ReadAllText(settingsPath))!.AsObject();
+        var stored = file["save_data"]!.GetValue<string>();
+        switch (damage)
+        {
+            case "a truncated file":
+                File.WriteAllText(settingsPath, File.ReadAllText(settingsPath)[..40]);
+                return;
+            case "a directory":
+                File.Delete(settingsPath);
+                Directory.CreateDirectory(settingsPath);
+                return;
+            case "a link to /dev/zero":
+                File.Delete(settingsPath);
+                File.CreateSymbolicLink(settingsPath, "/dev/zero");
+                return;
+            case "a pipe":
+                File.Delete(settingsPath);
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", settingsPath))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                return;
+            case "a renamed key":
+                file.Remove("save_data");
+                file["save_dat\u0430"] = stored;
+                break;
+            case "one changed character that still parses":
+                file["save_data"] = ChangeOneCharacter(stored, changesMoney: true);
+                break;
+            default:
+                file["save_data"] = damage switch
+                {
+                    "a number" => JsonValue.Create(42),
+                    "null" => null,
+                    "an array" => new JsonArray(stored),
+                    "an object" => new JsonObject { ["text"] = stored },
+                    _ => JsonValue.Create(string.Empty),
+                };
+                break;
+        }
+
+        File.WriteAllText(settingsPath, file.ToJsonString());
+    }
+
+    /// <summary>The first one-character change of <paramref name="stored"/> that still decodes to a JSON object with other contents.</summary>
+    private static string ChangeOneCharacter(string stored, bool changesMoney = false)
+    {
+        const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/";
+        var original = ReferenceCodec.DecodeDocument(stored, "8264");
+        for (var i = 0; i < stored.Length && stored[i] != '='; i++)
+        {
+            foreach (var c in Alphabet)
+            {
+                var changed = stored[..i] + c + stored[(i + 1)..];
+                if (c != stored[i] && ReadableByReference(changed) && ReferenceCodec.DecodeDocument(changed, "8264") is var json && json != original
+                    && (!changesMoney || MoneyOf(json) != "424242"))
+                {
+                    return changed;
+                }
+            }
+        }
+
+        throw new InvalidOperationException("no change that still parses");
+    }
+
+    private static string? MoneyOf(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return doc.RootElement.TryGetProperty("money", out var money) && money.ValueKind == JsonValueKind.String
+            && Convert.TryFromBase64String(money.GetString()!, new byte[64], out _)
+            ? ReferenceCodec.DecodeMember(money.GetString()!)
+            : null;
     }
 
     private static void WriteGoodThenDamageTheEntry(SaveFixture fixture)

@@ -102,6 +102,10 @@ public sealed class SaveSystemValueTests : IDisposable
     [InlineData("\"Mi41\"", "bool")] // "2.5"
     [InlineData("\"dHJ1ZQ==\"", "bool")] // "true"
     [InlineData("\"\"", "float")]
+    [InlineData("\"TmFO\"", "float")] // "NaN"
+    [InlineData("\"SW5maW5pdHk=\"", "float")] // "Infinity"
+    [InlineData("\"LUluZmluaXR5\"", "float")] // "-Infinity"
+    [InlineData("\"MUUrMzk=\"", "float")] // "1E+39": beyond 32 bits
     [InlineData("\"%%not base64%%\"", "int")]
     [InlineData("\"%%not base64%%\"", "string")]
     [InlineData("5", "int")]
@@ -124,6 +128,34 @@ public sealed class SaveSystemValueTests : IDisposable
         Assert.Equal(expected, value);
         Assert.Equal(recorded, ReferenceCodec.DecodeMember(Document()["money"]!.GetValue<string>()));
         Assert.True(m_fixture.LogLines.Contains(LogLevel.Warning, "\"money\""));
+    }
+
+    [Theory]
+    [InlineData("0", 0f)]
+    [InlineData("1", 1f)]
+    [InlineData("0.7", 0.7f)]
+    [InlineData("1.01", 0.4f)]
+    [InlineData("-0.5", 0.4f)]
+    [InlineData("NaN", 0.4f)]
+    public void A_value_outside_its_range_reads_as_the_default_and_the_default_replaces_it(string text, float expected)
+    {
+        ReloadWith("{\"musicVol\":\"" + ReferenceCodec.EncodeMember(text) + "\"}");
+
+        Assert.Equal(expected, SaveSystem.Get("musicVol", 0.4f, 0f, 1f));
+        Assert.Equal(expected, SaveSystem.Get("musicVol", 0.4f, 0f, 1f));
+        Assert.Equal(expected == 0.4f, m_fixture.LogLines.Contains(LogLevel.Warning, "\"musicVol\""));
+        Assert.Equal(expected.ToString("G7", System.Globalization.CultureInfo.InvariantCulture), ReferenceCodec.DecodeMember(Document()["musicVol"]!.GetValue<string>()));
+    }
+
+    [Fact]
+    public void A_number_that_is_not_finite_is_never_stored()
+    {
+        SaveSystem.Set("bestDist", 12.5f);
+        SaveSystem.Set("bestDist", float.NaN);
+        SaveSystem.Set("bestDist", float.PositiveInfinity);
+
+        Assert.Equal(12.5f, SaveSystem.Get("bestDist", 0f));
+        Assert.True(m_fixture.LogLines.Contains(LogLevel.Warning, "\"bestDist\" is not a finite number"));
     }
 
     [Fact]

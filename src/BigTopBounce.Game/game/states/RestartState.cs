@@ -30,9 +30,9 @@ public class RestartState : IState
     public override void Enable(IState? previousState)
     {
         base.Enable(previousState);
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.Reset();
+            system.Reset();
         }
 
         if (!ShowInterstitial())

@@ -35,7 +35,7 @@ internal static class StateKit
     public static bool IsFadeShowing => GuiSystem.HasInstance && GuiSystem.Instance.FadeController is { } fade && fade.IsAlive() && fade.IsShowing;
 
     public static UIView? ShowView(GuiManager.ViewType layer, string name) =>
-        GuiManager.HasInstance ? GuiManager.Instance.ShowView(layer, name, false) : null;
+        GuiManager.TryGet(out var gui) ? gui.ShowView(layer, name, false) : null;
 
     public static UIView? CurrentView(GuiManager.ViewType layer) =>
         GuiManager.HasInstance ? GuiManager.Instance.GetCurrentView(layer) : null;
