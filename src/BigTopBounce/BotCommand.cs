@@ -11,6 +11,7 @@ internal static class BotCommand
     public static int Run(GameLoop loop, BotOptions options, int seed)
     {
         // Straight into the game scene: the runs start as the play state starts them, no menu in between.
+        loop.Headless = true;
         loop.LoadScene(GameContent.GameScene);
         var report = options.Novice
             ? CourseBotRunner.Play(loop, new NoviceBot(), options.Runs, seed, options.CapSeconds)

@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var entered = StartupTimeline.SinceProcessStart;
         var headless = new Option<bool>("--headless") { Description = "Run the game loop with no window and no sound card, as fast as it can." };
         var frames = new Option<int>("--frames") { Description = "Stop after N frames and quit normally; 0 (the default) runs until the game is closed." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG (offscreen if there is no display)." };
@@ -26,19 +27,25 @@ public static class Program
         var keys = new Option<bool>("--keys") { Description = "With --bot: the bot steers as a keyboard player, holding a key or not." };
         var novice = new Option<bool>("--novice") { Description = "With --bot: a novice plays, held to what a person sees and how fast a person reacts." };
         var leanWindow = new Option<bool>("--lean-window") { Description = "With --bot: also measure which lengths of a first lean held on the stand land the first spring." };
+        var cloudDir = new Option<DirectoryInfo?>("--cloud-dir") { Description = "Keep the cloud saves in this folder (a synced directory, say); remembered for later launches." };
         var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
+        var frameLog = new Option<FileInfo?>("--frame-log") { Description = "Write every window frame's time and draw calls to this file, with a summary at the end." };
+        var logLevel = new Option<LogLevel>("--log-level") { Description = "The least serious log lines shown: Debug (the start-up timeline too), Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys, novice, leanWindow,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys, novice, leanWindow, frameLog, logLevel, cloudDir,
         };
         LaunchValidation.AtLeast(frames, 0, "the number of frames must be 0 (no limit) or more");
         LaunchValidation.AtLeast(runs, 1, "the number of bot runs must be 1 or more");
         LaunchValidation.Requires(root, bot, headless, "the bot's runs play on the fixed headless clock");
         LaunchValidation.WritableFile(screenshot);
         LaunchValidation.WritableFile(report);
+        LaunchValidation.WritableFile(frameLog);
 
         root.SetAction(parse =>
         {
+            Log.MinimumLevel = parse.GetValue(logLevel);
+            StartupTimeline.Mark("main entered", entered);
             var (width, height) = LaunchOptions.ParseWindowSize(parse.GetValue(window));
             return Run(new LaunchOptions(
                 parse.GetValue(headless),
@@ -51,7 +58,9 @@ public static class Program
                 parse.GetValue(character),
                 parse.GetValue(mouseSteering),
                 parse.GetValue(autoPlay),
-                parse.GetValue(bot) ? new BotOptions(parse.GetValue(runs), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys), Novice: parse.GetValue(novice), LeanWindow: parse.GetValue(leanWindow)) : null));
+                parse.GetValue(bot) ? new BotOptions(parse.GetValue(runs), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys), Novice: parse.GetValue(novice), LeanWindow: parse.GetValue(leanWindow)) : null,
+                parse.GetValue(frameLog)?.FullName,
+                parse.GetValue(cloudDir)?.FullName));
         });
         return LaunchValidation.Invoke(root, args);
     }
@@ -62,12 +71,17 @@ public static class Program
         DataDirectory.Configure(options.DataDir);
         if (botRun is not null)
         {
-            // The bot's distances and coins are not the player's: its runs leave the save alone.
-            StoredSettings.UseMemory();
+            // The bot plays with the player's character and upgrades when there is a save, but its distances and
+            // coins are not the player's: it reads a copy and never writes the save.
+            var copy = Directory.Exists(DataDirectory.Path) ? StoredSettings.UseCopyInMemory(DataDirectory.Path) : StoredSettings.UseMemory();
+            Log.Info(copy.LoadedFrom is "file" or "backup" ? $"[CourseBot] Playing with the save in {DataDirectory.Path} (read only)." : "[CourseBot] No save found; playing a fresh game.");
         }
         else if (DataDirectory.Ensure())
         {
             StoredSettings.Open(DataDirectory.Path);
+
+            // Textures painted by code are kept beside the save, so the next start reads them.
+            GeneratedCache.Folder = Path.Combine(DataDirectory.Path, "cache");
         }
         else
         {
@@ -78,6 +92,7 @@ public static class Program
 
         GameLaunchOptions.Seed = options.Seed;
         GameLaunchOptions.Character = options.Character;
+        GameLaunchOptions.CloudFolder = options.CloudDir;
         // The headless bot is the only player of its runs.
         Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay && botRun is null;
         Log.Info(botRun is not null ? "Big Top Bounce: bot runs, the save is kept in memory."
@@ -95,6 +110,7 @@ public static class Program
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
 
         GameContent.Register();
+        StartupTimeline.Mark("content registered");
         using var loop = new GameLoop();
         if (botRun is not null)
         {

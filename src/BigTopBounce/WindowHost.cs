@@ -17,6 +17,7 @@ internal static class WindowHost
             Frames = options.Frames,
             ScreenshotFile = options.Screenshot,
             MouseSteering = options.MouseSteering,
+            FrameLog = options.FrameLog,
 
             // A screenshot run is a measurement: the same frames whatever the machine's speed.
             FixedDeltaSeconds = options.Screenshot is not null ? 1d / 60d : null,

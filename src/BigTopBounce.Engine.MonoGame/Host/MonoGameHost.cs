@@ -36,6 +36,11 @@ public sealed class MonoGameHost : Game
     private bool _quitSent;
     private int _framesRun;
     private int _samples;
+    private FrameLog? _frameLog;
+    private TimeSpan? _drawStarted;
+    private double _workMilliseconds;
+    private Scene? _shownScene;
+    private Scene? _presentingScene;
 
     private MonoGameHost(GameLoop loop, HostOptions options)
     {
@@ -53,6 +58,7 @@ public sealed class MonoGameHost : Game
             IsFullScreen = options.FullScreen,
             HardwareModeSwitch = false,
         };
+        _frameLog = options.FrameLog is { Length: > 0 } log ? new FrameLog(log) : null;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
@@ -77,10 +83,26 @@ public sealed class MonoGameHost : Game
     /// <summary>The graphics adapter, e.g. "llvmpipe (LLVM 15.0.6, 256 bits)" for Mesa's software renderer.</summary>
     public string AdapterDescription => GraphicsAdapter.DefaultAdapter.Description ?? string.Empty;
 
+    /// <summary>Whether the graphics device is a software rasteriser (Mesa's llvmpipe and the like): pixels are dear there.</summary>
+    public bool IsSoftwareRenderer
+    {
+        get
+        {
+            var adapter = AdapterDescription;
+            return adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || adapter.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+                || adapter.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     /// <summary>Milliseconds spent on the last frame's loop, drawing and overlay (not the present).</summary>
     public double LastFrameMilliseconds { get; private set; }
 
     public int LastDrawCalls => _scene?.DrawCalls ?? 0;
+
+    /// <summary>Triangles the scene submitted in the last frame.</summary>
+    public int LastTriangles => _scene?.Triangles ?? 0;
 
     /// <summary>Opens the window and its graphics device.</summary>
     /// <returns>False (with the reason logged) when no graphics device could be created.</returns>
@@ -104,6 +126,7 @@ public sealed class MonoGameHost : Game
 
         host = attempt;
         attempt._samples = attempt.ChooseSampleCount();
+        StartupTimeline.Mark("window and graphics device ready");
         return true;
     }
 
@@ -218,15 +241,18 @@ public sealed class MonoGameHost : Game
 
     protected override void LoadContent()
     {
-        _scene = new SceneRenderer(GraphicsDevice);
+        _scene = new SceneRenderer(GraphicsDevice, IsSoftwareRenderer);
         _blit = new SpriteBatch(GraphicsDevice);
         Text = new TextRenderer(GraphicsDevice, Log.Warning);
         _audio = StreamingAudioOutput.TryOpen(Log.Warning);
         Engine.Audio.AudioSystem.Output = _audio;
         DesktopInput.MouseSteering = _options.MouseSteering;
-        _loop.InputSource ??= new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
+        var desktop = new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
+        Window.TextInput += (_, e) => desktop.Type(e.Character);
+        _loop.InputSource ??= desktop;
         _clock.Start();
         _lastTick = _clock.Elapsed;
+        StartupTimeline.Mark("scene renderer and fonts ready");
     }
 
     protected override void UnloadContent()
@@ -257,6 +283,7 @@ public sealed class MonoGameHost : Game
 
         HandleHostKeys();
         var start = _clock.Elapsed;
+        NotePresented(start);
         var delta = _options.FixedDeltaSeconds ?? (start - _lastTick).TotalSeconds;
         _lastTick = start;
 
@@ -268,11 +295,13 @@ public sealed class MonoGameHost : Game
         }
 
         Screen.SetSize(width, height);
+        _presentingScene = _loop.Scene;
         _loop.BeginFrame(delta);
         DrawFrameInto(_target);
         _loop.EndFrame();
         _framesRun++;
         LastFrameMilliseconds = (_clock.Elapsed - start).TotalMilliseconds;
+        _workMilliseconds = LastFrameMilliseconds;
         FrameEnded?.Invoke(this);
 
         if (_options.Frames > 0 && _framesRun >= _options.Frames)
@@ -292,6 +321,7 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _drawStarted = _clock.Elapsed;
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);
         if (_target is not null && _blit is not null)
@@ -308,6 +338,23 @@ public sealed class MonoGameHost : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    /// <summary>The previous frame has been presented by now: its times go to the frame log, a scene's first picture to the start-up timeline.</summary>
+    private void NotePresented(TimeSpan now)
+    {
+        if (_drawStarted is not { } drawn)
+        {
+            return;
+        }
+
+        _drawStarted = null;
+        _frameLog?.Add(_workMilliseconds, (now - drawn).TotalMilliseconds, LastDrawCalls, LastTriangles);
+        if (!ReferenceEquals(_presentingScene, _shownScene))
+        {
+            _shownScene = _presentingScene;
+            StartupTimeline.Mark($"first frame of the scene {_shownScene?.Name} presented");
+        }
     }
 
     /// <summary>Lets queued drawing finish so the read sees this frame (see <see cref="GlFinish"/>).</summary>
@@ -344,13 +391,9 @@ public sealed class MonoGameHost : Game
             return 0;
         }
 
-        var adapter = AdapterDescription;
-        if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-            || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-            || adapter.Contains("swrast", StringComparison.OrdinalIgnoreCase)
-            || adapter.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase))
+        if (IsSoftwareRenderer)
         {
-            Log.Info($"[MonoGameHost] Software renderer ({adapter}): no anti-aliasing.");
+            Log.Info($"[MonoGameHost] Software renderer ({AdapterDescription}): no anti-aliasing, matte materials lit per vertex.");
             return 0;
         }
 
@@ -383,7 +426,13 @@ public sealed class MonoGameHost : Game
         var keys = IsActive ? Keyboard.GetState() : default;
         if (keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11))
         {
-            _graphics.IsFullScreen = !_graphics.IsFullScreen;
+            Application.IsFullScreen = !Application.IsFullScreen;
+        }
+
+        // The game's setting and F11 both go through the application's flag; a screenshot run keeps its fixed size.
+        if (_graphics.IsFullScreen != Application.IsFullScreen && _options.ScreenshotFile is null)
+        {
+            _graphics.IsFullScreen = Application.IsFullScreen;
             if (!_graphics.IsFullScreen)
             {
                 _graphics.PreferredBackBufferWidth = _options.Width;
@@ -477,6 +526,7 @@ public sealed class MonoGameHost : Game
         {
             _quitSent = true;
             _loop.NotifyQuit();
+            _frameLog?.Write();
         }
 
         base.OnExiting(sender, args);

@@ -111,6 +111,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         {
             _warmedScene = scene;
             Upload();
+            StartupTimeline.Mark($"UI textures and glyphs of the scene {scene.Name} uploaded");
         }
 
         var list = system.DrawList;

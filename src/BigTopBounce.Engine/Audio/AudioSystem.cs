@@ -339,7 +339,8 @@ public sealed class AudioSystem : IFrameSystem
         var state = v._filter;
         var loop = v.Loop;
         var ended = false;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
             if (position >= length)
             {
@@ -352,34 +353,73 @@ public sealed class AudioSystem : IFrameSystem
                 position %= length;
             }
 
-            var i0 = (int)position;
-            var frac = (float)(position - i0);
-            var s0 = data[i0];
-            var s1 = i0 + 1 < length ? data[i0 + 1] : (loop ? data[0] : 0f);
-            var s = s0 + ((s1 - s0) * frac);
-            state += a * (s - state);
-            gl += dl;
-            gr += dr;
-            var o = (start + i) * 2;
-            stereo[o] += state * gl;
-            stereo[o + 1] += state * gr;
-            position += step;
+            // A run of samples that all read inside the clip (no wrap, no end) goes without checks.
+            var room = (length - 1 - position) / step;
+            var run = room >= count - i ? count - i : (int)Math.Ceiling(room);
+            if (run <= 0)
+            {
+                // The last sample interpolates towards the loop's start, or towards silence.
+                var i0 = (int)position;
+                var s0 = data[i0];
+                var s1 = loop ? data[0] : 0f;
+                var x = s0 + ((s1 - s0) * (float)(position - i0));
+                state = filtered ? state + (a * (x - state)) : x;
+                gl += dl;
+                gr += dr;
+                var o = (start + i) * 2;
+                stereo[o] += state * gl;
+                stereo[o + 1] += state * gr;
+                position += step;
+                i++;
+                continue;
+            }
+
+            var outSpan = stereo.Slice((start + i) * 2, run * 2);
+            if (filtered)
+            {
+                for (var k = 0; k < run; k++)
+                {
+                    var i0 = (int)position;
+                    var s0 = data[i0];
+                    var x = s0 + ((data[i0 + 1] - s0) * (float)(position - i0));
+                    state += a * (x - state);
+                    gl += dl;
+                    gr += dr;
+                    outSpan[2 * k] += state * gl;
+                    outSpan[(2 * k) + 1] += state * gr;
+                    position += step;
+                }
+            }
+            else
+            {
+                for (var k = 0; k < run; k++)
+                {
+                    var i0 = (int)position;
+                    var s0 = data[i0];
+                    var x = s0 + ((data[i0 + 1] - s0) * (float)(position - i0));
+                    gl += dl;
+                    gr += dr;
+                    outSpan[2 * k] += x * gl;
+                    outSpan[(2 * k) + 1] += x * gr;
+                    position += step;
+                }
+
+                state = data[Math.Min((int)position, length - 1)];
+            }
+
+            i += run;
         }
 
         v._filter = state;
         v._gainLeft = targetLeft;
         v._gainRight = targetRight;
-        if (ended)
+        if (ended || (position >= length && !loop))
         {
             v.Stop();
         }
         else
         {
-            v._position = position >= length && loop ? position % length : position;
-            if (position >= length && !loop)
-            {
-                v.Stop();
-            }
+            v._position = position >= length ? position % length : position;
         }
     }
 

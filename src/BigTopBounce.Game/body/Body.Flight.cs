@@ -74,8 +74,7 @@ public sealed partial class Body
                 return Position;
             }
 
-            var collider = best.GetComponent<Collider>();
-            return collider is null ? best.MyTransform.Position : collider.Bounds.Max;
+            return best.MyCollider is { } collider ? collider.Bounds.Max : best.MyTransform.Position;
         }
     }
 

@@ -104,9 +104,9 @@ public sealed partial class PlayerData
                 "currCharName" => Apply(() => SwitchCharacter(value)),
                 "charDirector" => TryBool(value, v => director = v),
                 "charMonkey" => TryBool(value, v => monkey = v),
-                "powerup1" => TryInt(value, v => OnRestorePowerUpIndex(1, v)),
-                "powerup2" => TryInt(value, v => OnRestorePowerUpIndex(2, v)),
-                "powerup3" => TryInt(value, v => OnRestorePowerUpIndex(3, v)),
+                "powerup1" => TryInt(value, v => RestorePowerUpIndex(1, v)),
+                "powerup2" => TryInt(value, v => RestorePowerUpIndex(2, v)),
+                "powerup3" => TryInt(value, v => RestorePowerUpIndex(3, v)),
                 "flagPosX" => TryFloat(value, v => flagX = v),
                 "flagPosZ" => TryFloat(value, v => flagZ = v),
                 _ => true,
@@ -117,7 +117,7 @@ public sealed partial class PlayerData
             }
         }
 
-        OnRestoreCharacterButtons(director, monkey);
+        RestoreCharacterButtons(director, monkey);
         SetFlagPosition(new Vector3(flagX, 0f, flagZ));
         ResetGame();
     }
@@ -212,9 +212,9 @@ public sealed partial class PlayerData
 
     private static void ResetGame()
     {
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.Reset();
+            system.Reset();
         }
     }
 }

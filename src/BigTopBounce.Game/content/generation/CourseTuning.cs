@@ -29,6 +29,12 @@ internal static class CourseTuning
     public const float FrontCleansingOffset = 46f;
     public const float CleansingWidth = 4f;
 
+    /// <summary>
+    /// Wear a landing adds to a burstable ball (the performers' damage coefficient): a worn ball holds two bounces
+    /// and bursts 0.2 s into the rebound of the third (wear 1.02), so a short hop back onto it is still caught.
+    /// </summary>
+    public const float BallDamageCoef = 0.34f;
+
     // Pool sizes: enough that nothing is copied during play.
     public const int BallCopies = 32;
     public const int PropCopies = 12;

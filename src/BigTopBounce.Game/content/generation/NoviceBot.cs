@@ -62,6 +62,8 @@ internal sealed class NoviceBot : ICoursePlayer
 
     public int Bounces { get; private set; }
 
+    public bool PlaysAsNewcomer => true;
+
     /// <summary>The key held now: -1 (left), 0 or 1 (right).</summary>
     public int Key => m_key;
 
