@@ -71,8 +71,10 @@ public static class Program
         DataDirectory.Configure(options.DataDir);
         if (botRun is not null)
         {
-            // The bot's distances and coins are not the player's: its runs leave the save alone.
-            StoredSettings.UseMemory();
+            // The bot plays with the player's character and upgrades when there is a save, but its distances and
+            // coins are not the player's: it reads a copy and never writes the save.
+            var copy = Directory.Exists(DataDirectory.Path) ? StoredSettings.UseCopyInMemory(DataDirectory.Path) : StoredSettings.UseMemory();
+            Log.Info(copy.LoadedFrom is "file" or "backup" ? $"[CourseBot] Playing with the save in {DataDirectory.Path} (read only)." : "[CourseBot] No save found; playing a fresh game.");
         }
         else if (DataDirectory.Ensure())
         {
