@@ -4,6 +4,7 @@ using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Fixtures.TestCourse;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.Social;
+using Tavrok.AdMediation;
 
 namespace BigTopBounce.Game.Tests;
 
@@ -21,6 +22,7 @@ public sealed class GameFixture : IDisposable
         SaveSystem.ResetClassState();
         ResetServices();
         StoredSettings.UseMemory();
+        ResetAds();
         ScreenFade.Resolver = static () => null;
         Log.RemoveConsoleSink();
         Log.AddSink(LogSink);
@@ -47,6 +49,7 @@ public sealed class GameFixture : IDisposable
         GameSystem.ResetStatics();
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
+        ResetAds();
         ScreenFade.Resolver = static () => null;
         ResetServices();
     }
@@ -63,4 +66,15 @@ public sealed class GameFixture : IDisposable
         AppTrackingTransparencyRequester.ResetStatics();
         BigTopBounce.Game.UI.ScreenCulture.Reset();
     }
+
+    /// <summary>No ad fills unless a test says otherwise, and nothing of the ad package outlives a test.</summary>
+    private static void ResetAds()
+    {
+        AdMediationSystem.ResetStaticState();
+        SimulatedAdScreen.Reset();
+        AdDeveloperSettings.Current = NoFill;
+    }
+
+    /// <summary>Simulated networks that answer every request at once, without an ad.</summary>
+    public static AdDeveloperSettings NoFill { get; } = new() { Defaults = new SimulatedNetworkProfile { FillRate = 0, Latency = 0, LatencyJitter = 0, NoAnswerRate = 0, WorkerThreadCallbacks = false } };
 }

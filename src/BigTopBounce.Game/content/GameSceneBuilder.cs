@@ -27,6 +27,9 @@ internal static class GameSceneBuilder
             new AppUrl { m_store = "appstore", m_url = "https://apps.apple.com/app/big-top-bounce/id0000000000" },
         ];
 
+        // At its creation the monetize controller brings the ad mediation system up.
+        new SceneObject("Monetization").AddComponent<Monetization.MonetizeController>();
+
         var machine = new SceneObject("StateMachine");
         machine.AddComponent<StateMachine>();
         AddState<MainMenuState>(machine, "MainMenu");

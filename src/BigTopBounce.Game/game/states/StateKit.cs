@@ -14,7 +14,8 @@ internal static class StateKit
     /// <summary>True once per frame when the back key (Escape) went down, so a state entered by it does not see the same press.</summary>
     public static bool TakeBackKey()
     {
-        if (!Input.BackKeyDown)
+        // While an ad covers the game, the back key is the ad's.
+        if (!Input.BackKeyDown || (Monetization.MonetizeController.HasInstance && Monetization.MonetizeController.Instance.IsCovered))
         {
             return false;
         }
