@@ -6,7 +6,8 @@ namespace BigTopBounce.Game.Bodies;
 
 /// <summary>The dotted preview of the next jump's path: 30 dots on the parabola of the push, shown while the performer squats and before the first push of a run.</summary>
 /// <remarks>
-/// Lifecycle: Awake subscribes to <see cref="GameSystem.OnReset"/> (the next run starts with its first jump again);
+/// Lifecycle: Awake subscribes to <see cref="GameSystem.OnReset"/> (the next run starts with its first jump again) and
+/// shows or hides the dots by the player's trajectory setting;
 /// Start takes the first child of the dots' parent as dot 0 and makes 29 copies of it; LateUpdate places the dots.
 /// The play state shows the preview's object, the main-menu state hides it; <see cref="IsEnabled"/> follows the
 /// player's trajectory setting.
@@ -149,6 +150,12 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
         {
             m_subscribed = true;
             GameSystem.OnReset += m_onReset = OnGameReset;
+        }
+
+        // The player's setting holds from the first launch of a run, not only once the options were opened.
+        if (Persistence.PlayerData.HasInstance)
+        {
+            IsEnabled = Persistence.PlayerData.Instance.IsTrajectory;
         }
     }
 

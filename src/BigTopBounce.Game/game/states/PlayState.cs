@@ -60,9 +60,9 @@ public class PlayState : IState
         if (!resumed && previous != "Restart")
         {
             m_playView = StateKit.ShowView(GuiManager.ViewType.Screen, "Game");
-            if (CameraController.HasInstance)
+            if (CameraController.TryGet(out var cameraController))
             {
-                CameraController.Instance.PlayAnimation("MenuToGame");
+                cameraController.PlayAnimation("MenuToGame");
             }
         }
         else if (!StateKit.IsShowing(StateKit.CurrentView(GuiManager.ViewType.Screen)))
@@ -70,9 +70,8 @@ public class PlayState : IState
             m_playView = StateKit.ShowView(GuiManager.ViewType.Screen, "Game");
         }
 
-        if (BodyController.HasInstance)
+        if (BodyController.TryGet(out var controller))
         {
-            var controller = BodyController.Instance;
             if (!resumed)
             {
                 controller.StartJump(1f);
@@ -85,9 +84,9 @@ public class PlayState : IState
             }
         }
 
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.State = GameSystem.GameState.Play;
+            system.State = GameSystem.GameState.Play;
         }
 
         if (!m_isDidCheckBrief && !SaveSystem.Get(UIViewBrief.BriefKey, false))
