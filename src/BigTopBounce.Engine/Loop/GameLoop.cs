@@ -134,6 +134,7 @@ public sealed partial class GameLoop : IDisposable
             snapshot.SubmitDown = false;
             snapshot.Navigate = 0;
             snapshot.PowerUpKey = 0;
+            snapshot.TypedChar = '\0';
             InputSource.Poll(ref snapshot);
             Input.Set(snapshot);
         }

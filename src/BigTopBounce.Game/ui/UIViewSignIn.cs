@@ -54,6 +54,10 @@ public sealed class UIViewSignIn : UIView
         HideWithAnimation();
     }
 
+    protected override void OnEnable() => Input.IsTextEntry = true;
+
+    protected override void OnDisable() => Input.IsTextEntry = false;
+
     protected override void Update()
     {
         var c = Input.TypedChar;
