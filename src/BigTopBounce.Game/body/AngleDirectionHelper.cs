@@ -164,7 +164,7 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
         // The player's setting holds from the first launch of a run, not only once the options were opened.
         if (Persistence.PlayerData.HasInstance)
         {
-            IsEnabled = Persistence.PlayerData.Instance.IsTrajectory;
+            IsEnabled = Persistence.PlayerData.Instance.ShowsTrajectory;
         }
     }
 
