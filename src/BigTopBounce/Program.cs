@@ -27,12 +27,13 @@ public static class Program
         var keys = new Option<bool>("--keys") { Description = "With --bot: the bot steers as a keyboard player, holding a key or not." };
         var novice = new Option<bool>("--novice") { Description = "With --bot: a novice plays, held to what a person sees and how fast a person reacts." };
         var leanWindow = new Option<bool>("--lean-window") { Description = "With --bot: also measure which lengths of a first lean held on the stand land the first spring." };
+        var cloudDir = new Option<DirectoryInfo?>("--cloud-dir") { Description = "Keep the cloud saves in this folder (a synced directory, say); remembered for later launches." };
         var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var frameLog = new Option<FileInfo?>("--frame-log") { Description = "Write every window frame's time and draw calls to this file, with a summary at the end." };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "The least serious log lines shown: Debug (the start-up timeline too), Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys, novice, leanWindow, frameLog, logLevel,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys, novice, leanWindow, frameLog, logLevel, cloudDir,
         };
         LaunchValidation.AtLeast(frames, 0, "the number of frames must be 0 (no limit) or more");
         LaunchValidation.AtLeast(runs, 1, "the number of bot runs must be 1 or more");
@@ -58,7 +59,8 @@ public static class Program
                 parse.GetValue(mouseSteering),
                 parse.GetValue(autoPlay),
                 parse.GetValue(bot) ? new BotOptions(parse.GetValue(runs), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys), Novice: parse.GetValue(novice), LeanWindow: parse.GetValue(leanWindow)) : null,
-                parse.GetValue(frameLog)?.FullName));
+                parse.GetValue(frameLog)?.FullName,
+                parse.GetValue(cloudDir)?.FullName));
         });
         return LaunchValidation.Invoke(root, args);
     }
@@ -69,8 +71,10 @@ public static class Program
         DataDirectory.Configure(options.DataDir);
         if (botRun is not null)
         {
-            // The bot's distances and coins are not the player's: its runs leave the save alone.
-            StoredSettings.UseMemory();
+            // The bot plays with the player's character and upgrades when there is a save, but its distances and
+            // coins are not the player's: it reads a copy and never writes the save.
+            var copy = Directory.Exists(DataDirectory.Path) ? StoredSettings.UseCopyInMemory(DataDirectory.Path) : StoredSettings.UseMemory();
+            Log.Info(copy.LoadedFrom is "file" or "backup" ? $"[CourseBot] Playing with the save in {DataDirectory.Path} (read only)." : "[CourseBot] No save found; playing a fresh game.");
         }
         else if (DataDirectory.Ensure())
         {
@@ -88,6 +92,9 @@ public static class Program
 
         GameLaunchOptions.Seed = options.Seed;
         GameLaunchOptions.Character = options.Character;
+        GameLaunchOptions.CloudFolder = options.CloudDir;
+        GameLaunchOptions.AutomaticSignIn = options.Frames == 0 && options.Screenshot is null
+            && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Game.Content.Views.InputScript.Variable));
         // The headless bot is the only player of its runs.
         Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay && botRun is null;
         Log.Info(botRun is not null ? "Big Top Bounce: bot runs, the save is kept in memory."

@@ -248,7 +248,9 @@ public sealed class MonoGameHost : Game
         _audio = StreamingAudioOutput.TryOpen(Log.Warning);
         Engine.Audio.AudioSystem.Output = _audio;
         DesktopInput.MouseSteering = _options.MouseSteering;
-        _loop.InputSource ??= new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
+        var desktop = new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
+        Window.TextInput += (_, e) => desktop.Type(e.Character);
+        _loop.InputSource ??= desktop;
         _clock.Start();
         _lastTick = _clock.Elapsed;
         StartupTimeline.Mark("scene renderer and fonts ready");
@@ -425,7 +427,13 @@ public sealed class MonoGameHost : Game
         var keys = IsActive ? Keyboard.GetState() : default;
         if (keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11))
         {
-            _graphics.IsFullScreen = !_graphics.IsFullScreen;
+            Application.IsFullScreen = !Application.IsFullScreen;
+        }
+
+        // The game's setting and F11 both go through the application's flag; a screenshot run keeps its fixed size.
+        if (_graphics.IsFullScreen != Application.IsFullScreen && _options.ScreenshotFile is null)
+        {
+            _graphics.IsFullScreen = Application.IsFullScreen;
             if (!_graphics.IsFullScreen)
             {
                 _graphics.PreferredBackBufferWidth = _options.Width;

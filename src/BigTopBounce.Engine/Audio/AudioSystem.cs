@@ -25,45 +25,23 @@ public sealed class AudioSystem : IFrameSystem
     private const float LimiterKnee = 0.85f;
     private const float LimiterRange = 1f - LimiterKnee - 0.01f;
 
-    [ThreadStatic] private static GameLoop? t_loop;
-    [ThreadStatic] private static AudioSystem? t_system;
-
     private readonly List<AudioSource> _voices = new(MaxVoices * 2);
     private readonly float[] _block = new float[BlockFrames * 2];
     private double _pendingFrames;
     private long _stamp;
-    private double _lastRealtime = Time.RealtimeAsDouble;
+    // Real time of the last pump. The mixer's clock starts with the first source it is given: before that there is
+    // nothing to mix or move on, and the device is left alone.
+    private double _lastRealtime = double.NaN;
     private long _serial;
     private Vector3 _listenerPosition;
     private Vector3 _listenerRight = Vector3.UnitX;
 
-    /// <summary>The audio system of the running loop, added to it on first use; null when no loop runs.</summary>
-    public static AudioSystem? Current
+    internal AudioSystem()
     {
-        get
-        {
-            var loop = GameLoop.Current;
-            if (loop is null)
-            {
-                return null;
-            }
-
-            if (!ReferenceEquals(loop, t_loop) || t_system is null)
-            {
-                var system = loop.GetSystem<AudioSystem>();
-                if (system is null)
-                {
-                    system = new AudioSystem();
-                    loop.AddSystem(system);
-                }
-
-                t_loop = loop;
-                t_system = system;
-            }
-
-            return t_system;
-        }
     }
+
+    /// <summary>The audio system of the running loop; null when no loop runs.</summary>
+    public static AudioSystem? Current => GameLoop.Current?.Audio;
 
     /// <summary>The sound device, when the host opened one; with none the sources still play, unheard.</summary>
     public static IAudioOutput? Output { get; set; }
@@ -91,6 +69,11 @@ public sealed class AudioSystem : IFrameSystem
 
     void IFrameSystem.BeforeRender()
     {
+        if (double.IsNaN(_lastRealtime))
+        {
+            return;
+        }
+
         var now = Time.RealtimeAsDouble;
         var delta = now - _lastRealtime;
         _lastRealtime = now;
@@ -169,6 +152,11 @@ public sealed class AudioSystem : IFrameSystem
 
     internal void Add(AudioSource source)
     {
+        if (double.IsNaN(_lastRealtime))
+        {
+            _lastRealtime = Time.RealtimeAsDouble;
+        }
+
         source._serial = ++_serial;
         if (source._listed)
         {
@@ -339,7 +327,8 @@ public sealed class AudioSystem : IFrameSystem
         var state = v._filter;
         var loop = v.Loop;
         var ended = false;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
             if (position >= length)
             {
@@ -352,34 +341,73 @@ public sealed class AudioSystem : IFrameSystem
                 position %= length;
             }
 
-            var i0 = (int)position;
-            var frac = (float)(position - i0);
-            var s0 = data[i0];
-            var s1 = i0 + 1 < length ? data[i0 + 1] : (loop ? data[0] : 0f);
-            var s = s0 + ((s1 - s0) * frac);
-            state += a * (s - state);
-            gl += dl;
-            gr += dr;
-            var o = (start + i) * 2;
-            stereo[o] += state * gl;
-            stereo[o + 1] += state * gr;
-            position += step;
+            // A run of samples that all read inside the clip (no wrap, no end) goes without checks.
+            var room = (length - 1 - position) / step;
+            var run = room >= count - i ? count - i : (int)Math.Ceiling(room);
+            if (run <= 0)
+            {
+                // The last sample interpolates towards the loop's start, or towards silence.
+                var i0 = (int)position;
+                var s0 = data[i0];
+                var s1 = loop ? data[0] : 0f;
+                var x = s0 + ((s1 - s0) * (float)(position - i0));
+                state = filtered ? state + (a * (x - state)) : x;
+                gl += dl;
+                gr += dr;
+                var o = (start + i) * 2;
+                stereo[o] += state * gl;
+                stereo[o + 1] += state * gr;
+                position += step;
+                i++;
+                continue;
+            }
+
+            var outSpan = stereo.Slice((start + i) * 2, run * 2);
+            if (filtered)
+            {
+                for (var k = 0; k < run; k++)
+                {
+                    var i0 = (int)position;
+                    var s0 = data[i0];
+                    var x = s0 + ((data[i0 + 1] - s0) * (float)(position - i0));
+                    state += a * (x - state);
+                    gl += dl;
+                    gr += dr;
+                    outSpan[2 * k] += state * gl;
+                    outSpan[(2 * k) + 1] += state * gr;
+                    position += step;
+                }
+            }
+            else
+            {
+                for (var k = 0; k < run; k++)
+                {
+                    var i0 = (int)position;
+                    var s0 = data[i0];
+                    var x = s0 + ((data[i0 + 1] - s0) * (float)(position - i0));
+                    gl += dl;
+                    gr += dr;
+                    outSpan[2 * k] += x * gl;
+                    outSpan[(2 * k) + 1] += x * gr;
+                    position += step;
+                }
+
+                state = data[Math.Min((int)position, length - 1)];
+            }
+
+            i += run;
         }
 
         v._filter = state;
         v._gainLeft = targetLeft;
         v._gainRight = targetRight;
-        if (ended)
+        if (ended || (position >= length && !loop))
         {
             v.Stop();
         }
         else
         {
-            v._position = position >= length && loop ? position % length : position;
-            if (position >= length && !loop)
-            {
-                v.Stop();
-            }
+            v._position = position >= length ? position % length : position;
         }
     }
 

@@ -36,6 +36,10 @@ public partial class SoundController : Singleton<SoundController>
     [NonSerialized] private AudioMixerSnapshot? m_unpausedSnapshot;
     internal float m_volume = 1f;
     [NonSerialized] private readonly TweenArgs m_fadeArgs = new();
+    [NonSerialized] private float[] m_lastPlayTimes = [];
+
+    /// <summary>Real seconds within which a second start of the same effect is dropped.</summary>
+    internal const float RetriggerInterval = 0.06f;
 
     /// <summary>What happens to a player when its fade-out completes.</summary>
     public enum SoundEvent
@@ -99,7 +103,8 @@ public partial class SoundController : Singleton<SoundController>
         return -70f - ((-8f - (-70f)) * ((e * e * e * e) - 1f));
     }
 
-    /// <summary>Plays an effect of the table; empty when the name is empty or unknown, or no player is free.</summary>
+    /// <summary>Plays an effect of the table; empty when the name is empty or unknown, when no player is free, or when the
+    /// same effect started less than <see cref="RetriggerInterval"/> ago (the earlier one covers it).</summary>
     /// <param name="fxName">The effect's name in the table.</param>
     /// <param name="delay">Output samples (at 44 100 Hz) to wait before it sounds; 0 plays at once.</param>
     /// <param name="loop">Repeat the clip until stopped.</param>
@@ -114,6 +119,19 @@ public partial class SoundController : Singleton<SoundController>
         if (index < 0)
         {
             Log.Warning($"[SoundController.PlayFX] No sound effect named {fxName}.");
+            return null;
+        }
+
+        // The ragdoll's bones land together: a dozen copies of one thump in step would only add up to a clipped thud.
+        var now = Time.RealtimeSinceStartup;
+        if (m_lastPlayTimes.Length != m_fxInfoList.Length)
+        {
+            m_lastPlayTimes = new float[m_fxInfoList.Length];
+            Array.Fill(m_lastPlayTimes, float.NegativeInfinity);
+        }
+
+        if (now - m_lastPlayTimes[index] < RetriggerInterval)
+        {
             return null;
         }
 
@@ -144,6 +162,7 @@ public partial class SoundController : Singleton<SoundController>
         source.Volume = m_volume;
         source.Pitch = info.m_isRandomPitch ? GenerateRandomPitch(info.m_defaultPitch) : info.m_defaultPitch;
         source.Clip = clips[AudioRandom.Range(clips.Length)];
+        m_lastPlayTimes[index] = now;
         if (delay == 0)
         {
             source.Play();

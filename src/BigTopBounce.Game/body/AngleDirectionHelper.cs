@@ -6,7 +6,8 @@ namespace BigTopBounce.Game.Bodies;
 
 /// <summary>The dotted preview of the next jump's path: 30 dots on the parabola of the push, shown while the performer squats and before the first push of a run.</summary>
 /// <remarks>
-/// Lifecycle: Awake subscribes to <see cref="GameSystem.OnReset"/> (the next run starts with its first jump again);
+/// Lifecycle: Awake subscribes to <see cref="GameSystem.OnReset"/> (the next run starts with its first jump again) and
+/// shows or hides the dots by the player's trajectory setting;
 /// Start takes the first child of the dots' parent as dot 0 and makes 29 copies of it; LateUpdate places the dots.
 /// The play state shows the preview's object, the main-menu state hides it; <see cref="IsEnabled"/> follows the
 /// player's trajectory setting.
@@ -30,6 +31,14 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     /// so the drawn path is the feet's and it ends on the surface the performer lands on.</summary>
     internal float m_pathDrop;
 
+    /// <summary>The last dot's size against the first's: the path thins towards its end.</summary>
+    internal float m_lastDotScale = 0.5f;
+
+    /// <summary>The ring drawn where the path lands, facing the camera; its two looks, on a spring and off one.</summary>
+    internal Transform? m_landingRing;
+    internal SceneObject? m_ringOnSpring;
+    internal SceneObject? m_ringOffSpring;
+
     /// <summary>Layers the drawn path ends on (springs, obstacles, the ground); 0 draws every dot.</summary>
     internal int m_landingMask;
 
@@ -43,6 +52,7 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     [NonSerialized] private Vector3 m_landingPoint;
     [NonSerialized] private Vector3 m_landingNormal;
     [NonSerialized] private int m_shownDots;
+    [NonSerialized] private int m_springLayer = -1;
 
     /// <summary>Shows or hides the dots (the player's trajectory setting).</summary>
     public bool IsEnabled
@@ -59,6 +69,9 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
 
     /// <summary>The surface's normal at <see cref="LandingPoint"/>.</summary>
     public Vector3 LandingNormal => m_landingNormal;
+
+    /// <summary>The drawn path ends on a spring.</summary>
+    public bool LandsOnSpring { get; private set; }
 
     /// <summary>The drawn path ends on a surface within its dots.</summary>
     public bool HasLanding { get; private set; }
@@ -150,6 +163,12 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
             m_subscribed = true;
             GameSystem.OnReset += m_onReset = OnGameReset;
         }
+
+        // The player's setting holds from the first launch of a run, not only once the options were opened.
+        if (Persistence.PlayerData.HasInstance)
+        {
+            IsEnabled = Persistence.PlayerData.Instance.ShowsTrajectory;
+        }
     }
 
     protected override void Start() => EnsureDots();
@@ -187,6 +206,12 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
 
         var direction = body.PushDirection;
         var start = internalRoot.Position;
+        if (action is BodySquatAction squat && body.Root is { } root)
+        {
+            // The push starts where the squat ends: the dots show that jump, not one from the sinking pose of the moment.
+            start += squat.RootPositionTo - root.Position;
+        }
+
         start.Y -= m_pathDrop;
         CalculatePath(start, direction, body.JumpForce, 0f);
         CutAtLanding();
@@ -197,6 +222,8 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     private void CutAtLanding()
     {
         HasLanding = false;
+        LandsOnSpring = false;
+        SetActive(m_landingRing?.SceneObject, false);
         m_shownDots = m_trajectoryPoints.Length;
         if (m_landingMask == 0)
         {
@@ -225,6 +252,8 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
             m_landingPoint = hit.Point;
             m_landingNormal = hit.Normal;
             m_shownDots = i;
+            LandsOnSpring = hit.Collider is { } collider && collider.SceneObject.Layer == SpringLayer();
+            ShowRing(hit.Point, LandsOnSpring);
             for (var j = i; j < m_trajectoryPoints.Length; j++)
             {
                 if (m_trajectoryPoints[j].SceneObject.ActiveSelf)
@@ -246,10 +275,35 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
         }
     }
 
+    private int SpringLayer() => m_springLayer >= 0 ? m_springLayer : m_springLayer = LayerMask.NameToLayer(Layers.SpringObject);
+
+    private void ShowRing(Vector3 point, bool onSpring)
+    {
+        if (!m_landingRing.IsAlive())
+        {
+            return;
+        }
+
+        m_landingRing.Position = new Vector3(point.X, point.Y, m_positionOnZ);
+        SetActive(m_landingRing.SceneObject, true);
+        SetActive(m_ringOnSpring, onSpring);
+        SetActive(m_ringOffSpring, !onSpring);
+    }
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (obj.IsAlive() && obj.ActiveSelf != active)
+        {
+            obj.SetActive(active);
+        }
+    }
+
     private void HideDots()
     {
         HasLanding = false;
+        LandsOnSpring = false;
         m_shownDots = 0;
+        SetActive(m_landingRing?.SceneObject, false);
         foreach (var dot in m_trajectoryPoints)
         {
             if (dot.SceneObject.ActiveSelf)
@@ -287,6 +341,12 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
             var copy = EngineObject.Instantiate(template.SceneObject, parent);
             copy.SetActive(false);
             dots[i] = copy.Transform;
+        }
+
+        for (var i = 0; i < DotCount; i++)
+        {
+            var scale = Mathf.Lerp(1f, m_lastDotScale, i / (float)(DotCount - 1));
+            dots[i].LocalScale = dots[i].LocalScale * scale;
         }
 
         m_trajectoryPoints = dots;

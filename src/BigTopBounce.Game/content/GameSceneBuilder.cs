@@ -16,6 +16,7 @@ internal static class GameSceneBuilder
         managers.AddComponent<SaveSystem>();
         managers.AddComponent<Layers>();
         managers.AddComponent<PlayerData>();
+        SocialBuilder.Build();
 
         var game = new SceneObject("GameSystem");
         var gameSystem = game.AddComponent<GameSystem>();
@@ -25,6 +26,9 @@ internal static class GameSceneBuilder
             new AppUrl { m_store = "android", m_url = "https://play.google.com/store/apps/details?id=com.tavrok.bigtopbounce" },
             new AppUrl { m_store = "appstore", m_url = "https://apps.apple.com/app/big-top-bounce/id0000000000" },
         ];
+
+        // At its creation the monetize controller brings the ad mediation system up.
+        new SceneObject("Monetization").AddComponent<Monetization.MonetizeController>();
 
         var machine = new SceneObject("StateMachine");
         machine.AddComponent<StateMachine>();
@@ -52,6 +56,7 @@ internal static class GameSceneBuilder
         store.m_viewStore = Scene.FindObjectOfType<UI.GuiManager>()?.m_viewStore;
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
         Bounce.TrajectoryPreviewBuilder.Build();
+        Bounce.RunFeedbackBuilder.Build();
         Views.InputScript.InstallFromEnvironment();
     }
 

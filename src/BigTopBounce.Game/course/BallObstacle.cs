@@ -55,7 +55,7 @@ public class BallObstacle : LocationObject
         var position = MainTransfrom.Position;
         SceneObject.SetActive(false);
 
-        var pull = PullManager.HasInstance ? PullManager.Instance.GetPull(BurstParticlesPullName) : null;
+        var pull = PullManager.TryGet(out var pulls) ? pulls.GetPull(BurstParticlesPullName) : null;
         if (pull is null)
         {
             Log.Warning($"[BallObstacle.Burst] No pool {BurstParticlesPullName}; {Name} bursts without an effect.");

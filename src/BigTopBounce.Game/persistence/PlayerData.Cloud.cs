@@ -212,9 +212,9 @@ public sealed partial class PlayerData
 
     private static void ResetGame()
     {
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.Reset();
+            system.Reset();
         }
     }
 }

@@ -230,8 +230,6 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         TotalMoney = SaveSystem.Get(TotalCommonMoneyKey, 0);
         TotalBodyFallsCount = SaveSystem.Get("totalBodyFallsCount", 0);
 
-        // The trajectory preview always starts switched off, whatever was stored.
-        IsTrajectory = false;
         SocialPlatformState = SaveSystem.Get("SocialPlatformState", m_autoSocialLogin ? -1 : 0);
         if (TotalMoney < TotalCollectedMoney)
         {

@@ -27,7 +27,7 @@ public sealed class PlayerDataTests
     }
 
     [Fact]
-    public void Stored_values_load_with_the_trajectory_off_and_the_common_total_at_least_the_collected_one()
+    public void Stored_values_load_as_stored_and_the_common_total_at_least_the_collected_one()
     {
         using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument(
             ("money", "250"), ("bestDist", "123.4"), ("isTrajectory", "1"), ("sensCtrl", "0.8"), ("adsEnable", "0"),
@@ -36,7 +36,7 @@ public sealed class PlayerDataTests
 
         Assert.Equal(250, d.Money);
         Assert.Equal(123.4d, d.BestDistance);
-        Assert.False(d.IsTrajectory);
+        Assert.True(d.IsTrajectory);
         Assert.Equal(0.8f, d.SensitivityControl);
         Assert.False(d.IsAdsEnable);
         Assert.Equal((900, 900, 7, 1), (d.TotalCollectedMoney, d.TotalMoney, d.TotalBodyFallsCount, d.SocialPlatformState));
@@ -153,8 +153,10 @@ public sealed class PlayerDataTests
     [InlineData("1E+39")]
     public void A_stored_number_that_is_not_finite_loads_as_its_default_and_is_never_written_back(string text)
     {
-        string[] keys = ["money", "bestDist", "sensCtrl", "musicVol", "sfxVolume", "totalMoney", "total\u0421ommonMoney", "totalBodyFallsCount", "SocialPlatformState"];
+        string[] keys = ["money", "bestDist", "sensCtrl", "musicVol", "sfxVolume", "totalMoney", "total\u0421ommonMoney", "totalBodyFallsCount", "SocialPlatformState",
+            "_saveSecond", "_saveMinute", "_saveHour", "_saveDay", "_saveMonth", "_saveYear"];
         using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument([.. keys.Select(k => (k, text))]));
+        Assert.Equal(0d, SaveSystem.SecondsSinceLastSave);
 
         var d = scene.Data;
         Assert.Equal((0, -9999999d, 0.55f, 0.4f, 0.4f), (d.Money, d.BestDistance, d.SensitivityControl, d.MusicVolume, d.SfxVolume));
@@ -223,6 +225,9 @@ public sealed class PlayerDataTests
         Assert.False(d.IsAdsEnable);
         Assert.Equal(new TimeSpan(1, 2, 3, 4, 500), d.TotalPlayingTime);
         Assert.Equal(1, moneyEvents);
+
+        // The restore resets the game: a scene without the game system says so.
+        Assert.True(scene.Log.Contains(LogLevel.Warning, "An instance of BigTopBounce.Game.GameSystem is needed in the scene, but there is none."));
         Assert.StartsWith("money=120=bestDistance=88.4=totalCollectedMoney=300=totalMoney=350=totalTimePlayed=1.02:03:04.5000000=totalBodyFalls=12=adsEnable=False", Encoding.UTF8.GetString(d.CloudSaveData), StringComparison.Ordinal);
     }
 

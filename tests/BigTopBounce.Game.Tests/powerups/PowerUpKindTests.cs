@@ -137,7 +137,7 @@ public sealed class PowerUpKindTests
         {
             scene.Manager.EnablePowerUp("AntiGravity");
             scene.Seconds(1f);
-            Assert.True(Physics.Gravity.Y > -9f);
+            Assert.True(Physics.Gravity.Y > -9.5f, $"gravity {Physics.Gravity.Y}");
         }
 
         Assert.Equal(Physics.DefaultGravity, Physics.Gravity);

@@ -3,6 +3,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.PowerUps;
 
 namespace BigTopBounce.Game.Content.Generation;
 
@@ -11,6 +12,7 @@ namespace BigTopBounce.Game.Content.Generation;
 /// Run i uses seed S + i (the engine's random numbers and the bot's aim). A run starts as the play state starts one
 /// (reset, user control on, the IK weight up, the first jump after a second) and ends when the ragdoll has rested
 /// for over a second, or at the cap; its end settles the distance as the game-over state does, so the flag moves.
+/// The bot fires a stored power-up when it holds one and that kind is not running, as it squats on a spring.
 /// </remarks>
 internal static class CourseBotRunner
 {
@@ -56,8 +58,26 @@ internal static class CourseBotRunner
         bot.Reset(seed);
         var collected = PlayerData.HasInstance ? PlayerData.Instance.TotalCollectedMoney : 0;
         var boxes = 0;
-        Action<Item> count = item => boxes += item.Type == Item.ItemType.PowerUp ? 1 : 0;
+        var picked = 0;
+        Action<Item> count = item =>
+        {
+            boxes += item.Type == Item.ItemType.PowerUp ? 1 : 0;
+            picked += item.Type == Item.ItemType.Coin ? item.Count : 0;
+        };
         Item.OnPickUp += count;
+        var powerUps = PowerUpControllerManager.HasInstance ? PowerUpControllerManager.Instance.PowerUpList : [];
+        var begun = new int[Enum.GetValues<PowerUpType>().Length];
+        Action<IPowerUpController> began = c => begun[(int)c.PowerUpType]++;
+        foreach (var c in powerUps)
+        {
+            c.DidBegin += began;
+        }
+
+        if (bot.PlaysAsNewcomer && PlayerData.HasInstance)
+        {
+            PlayerData.Instance.ForgetBestDistance();
+        }
+
         BeginRun();
 
         var watch = Stopwatch.StartNew();
@@ -71,6 +91,7 @@ internal static class CourseBotRunner
             loop.RunFrame(FrameDelta);
             frames++;
             everyFrame?.Invoke();
+            FireStoredPowerUps(powerUps);
             complexity = Math.Max(complexity, ObjectManager.Instance.Complexity);
             var body = BodyController.Instance.ActiveBody;
             rest = body is { IsRagdoll: true, IsRagdollSleeping: true } ? rest + (float)FrameDelta : 0f;
@@ -83,10 +104,39 @@ internal static class CourseBotRunner
 
         watch.Stop();
         Item.OnPickUp -= count;
+        foreach (var c in powerUps)
+        {
+            c.DidBegin -= began;
+        }
+
         var distance = BodyController.Instance.MaxDistance;
+        var crash = BodyController.Instance.ActiveBody?.CrashCause ?? CrashCause.None;
         EndRun();
         var coins = PlayerData.HasInstance ? PlayerData.Instance.TotalCollectedMoney - collected : 0;
-        return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end);
+        return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end, crash)
+        {
+            CoinsPicked = picked,
+            Begun = begun,
+        };
+    }
+
+    // The bot fires a stored power-up once it has one and that kind is not running, as it squats on a spring (so a
+    // change of gravity does not catch it mid-flight).
+    private static void FireStoredPowerUps(IReadOnlyList<IPowerUpController> powerUps)
+    {
+        if (BodyController.Instance.ActiveBody is not { IsRagdoll: false, BodyState: Body.State.PreparationAction })
+        {
+            return;
+        }
+
+        for (var i = 0; i < powerUps.Count; i++)
+        {
+            var c = powerUps[i];
+            if (c.CountInInventory > 0 && !c.IsRunning)
+            {
+                PowerUpControllerManager.Instance.EnablePowerUp(c.ControllerName);
+            }
+        }
     }
 
     private static void Soak(GameLoop loop, ICoursePlayer bot, int seed, float seconds, float capSeconds, CourseBotReport report)
@@ -116,6 +166,7 @@ internal static class CourseBotRunner
         GameSystem.Instance.Reset();
         GameSystem.Instance.State = GameSystem.GameState.Play;
         StateKit.SetTrajectoryActive(true);
+        StateKit.ShowTrajectoryDots();
         var controller = BodyController.Instance;
         controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
         controller.StartTweenIKWeight(1f, 5f);

@@ -9,6 +9,7 @@ internal static class ScreenViews
     public static void Register()
     {
         ScreenTexts.Load();
+        ServiceTexts.Load();
         Template(GuiBuilder.ScreenTemplates, MainMenuScreen.Name, () => MainMenuScreen.Build().SceneObject);
         Template(GuiBuilder.ScreenTemplates, GameScreen.Name, () => GameScreen.Build().SceneObject);
         Template(GuiBuilder.ScreenTemplates, GameOverScreen.Name, () => GameOverScreen.Build().SceneObject);
@@ -17,6 +18,8 @@ internal static class ScreenViews
         Template(GuiBuilder.WindowTemplates, BriefWindow.Name, () => BriefWindow.Build().SceneObject);
         Template(GuiBuilder.PopupTemplates, QuitPopup.Name, () => QuitPopup.Build().SceneObject);
         Template(GuiBuilder.PopupTemplates, NotEnoughCoinsPopup.Name, () => NotEnoughCoinsPopup.Build().SceneObject);
+        Template(GuiBuilder.ScreenTemplates, OptionsScreen.Name, () => OptionsScreen.Build().SceneObject);
+        GameServicePopups.Register((name, build) => Template(GuiBuilder.PopupTemplates, name, build));
     }
 
     /// <summary>

@@ -19,6 +19,7 @@ public sealed class ScriptedInput : IInputSource
     private int m_nextStep;
     private Vector2? m_releaseAt;
     private float? m_steer;
+    private readonly Queue<char> m_typing = new();
 
     public ScriptedInput(IInputSource? inner = null) => m_inner = inner;
 
@@ -56,6 +57,11 @@ public sealed class ScriptedInput : IInputSource
             m_releaseAt = null;
         }
 
+        if (m_typing.TryDequeue(out var typed))
+        {
+            Pending.TypedChar = typed;
+        }
+
         while (m_nextStep < m_steps.Count && m_steps[m_nextStep].Frame <= m_frame)
         {
             m_steps[m_nextStep++].Step(this);
@@ -88,6 +94,21 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public void Back() => Pending.BackKeyDown = true;
+
+    /// <summary>Types <paramref name="text"/>, one character a frame from this one on.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var c in text)
+        {
+            m_typing.Enqueue(c);
+        }
+
+        if (m_typing.TryDequeue(out var first))
+        {
+            Pending.TypedChar = first;
+        }
+    }
 
     public void Submit() => Pending.SubmitDown = true;
 

@@ -30,17 +30,22 @@ public class PlayState : IState
     [NonSerialized] private UIView? m_playView;
     [NonSerialized] private bool m_isDidCheckBrief;
     [NonSerialized] private Action? m_openBrief;
+    [NonSerialized] private bool m_isWaitingForLean;
 
     /// <summary>Some state has announced that it will be left since play was entered.</summary>
     public bool IsChangedState => m_isChangedState;
 
     public UIView? PlayView => m_playView;
 
+    /// <summary>A learner's run: the performer waits on the stand until the player first leans, and jumps a second later.</summary>
+    public bool IsWaitingForLean => m_isWaitingForLean;
+
     public override void Enable(IState? previousState)
     {
         base.Enable(previousState);
         StateKit.SetItemsVisible(true);
         StateKit.SetTrajectoryActive(true);
+        StateKit.ShowTrajectoryDots();
 
         // The desktop has no sleep timeout to hold off; a phone build keeps its screen on here.
         var best = PlayerData.HasInstance ? PlayerData.Instance.BestDistance : PlayerData.NoBestDistance;
@@ -60,9 +65,9 @@ public class PlayState : IState
         if (!resumed && previous != "Restart")
         {
             m_playView = StateKit.ShowView(GuiManager.ViewType.Screen, "Game");
-            if (CameraController.HasInstance)
+            if (CameraController.TryGet(out var cameraController))
             {
-                CameraController.Instance.PlayAnimation("MenuToGame");
+                cameraController.PlayAnimation("MenuToGame");
             }
         }
         else if (!StateKit.IsShowing(StateKit.CurrentView(GuiManager.ViewType.Screen)))
@@ -70,12 +75,16 @@ public class PlayState : IState
             m_playView = StateKit.ShowView(GuiManager.ViewType.Screen, "Game");
         }
 
-        if (BodyController.HasInstance)
+        if (BodyController.TryGet(out var controller))
         {
-            var controller = BodyController.Instance;
             if (!resumed)
             {
-                controller.StartJump(1f);
+                // While the player is still learning the first jump waits for the first lean, so there is time to aim it.
+                m_isWaitingForLean = PlayerData.HasInstance && PlayerData.Instance.IsLearning;
+                if (!m_isWaitingForLean)
+                {
+                    controller.StartJump(1f);
+                }
             }
 
             if (controller.AnimationState != BodyController.AnimationType.IdleWhenJump)
@@ -85,9 +94,9 @@ public class PlayState : IState
             }
         }
 
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.State = GameSystem.GameState.Play;
+            system.State = GameSystem.GameState.Play;
         }
 
         if (!m_isDidCheckBrief && !SaveSystem.Get(UIViewBrief.BriefKey, false))
@@ -119,6 +128,13 @@ public class PlayState : IState
         {
             ChangeState("Pause", false);
             return;
+        }
+
+        if (m_isWaitingForLean && BodyController.HasInstance && BodyController.Instance.ActiveBody is { } body
+            && !Mathf.Approximately(body.AngularVelocity, 0f))
+        {
+            m_isWaitingForLean = false;
+            BodyController.Instance.StartJump(1f);
         }
 
         if (m_remainingLabel.IsAlive() && m_remainingLabel.SceneObject.ActiveInHierarchy && PlayerData.HasInstance && BodyController.HasInstance)
