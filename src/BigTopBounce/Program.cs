@@ -4,6 +4,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.Hosting;
 using BigTopBounce.Game;
 using BigTopBounce.Game.Content;
+using BigTopBounce.Game.Replays;
 
 namespace BigTopBounce;
 
@@ -24,10 +25,11 @@ public static class Program
         var runs = new Option<int>("--runs") { Description = "How many bot runs (run i uses seed + i).", DefaultValueFactory = _ => 5 };
         var report = new Option<FileInfo?>("--report") { Description = "Write the bot's figures as JSON to this file." };
         var keys = new Option<bool>("--keys") { Description = "With --bot: the bot steers as a keyboard player, holding a key or not." };
+        var replay = new Option<FileInfo?>("--replay") { Description = "Play a run recording back (in the window, or with --headless print the recorded and replayed figures; exit code 1 if they differ)." };
         var window = new Option<string?>("--window") { Description = "Window size at start, WIDTHxHEIGHT (also the size of --screenshot), e.g. 1024x768." };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys, replay,
         };
 
         root.SetAction(parse =>
@@ -44,7 +46,8 @@ public static class Program
                 parse.GetValue(character),
                 parse.GetValue(mouseSteering),
                 parse.GetValue(autoPlay),
-                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys)) : null));
+                parse.GetValue(bot) ? new BotOptions(Math.Max(1, parse.GetValue(runs)), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys)) : null,
+                parse.GetValue(replay)?.FullName));
         });
         return root.Parse(args).Invoke();
     }
@@ -52,15 +55,18 @@ public static class Program
     internal static int Run(LaunchOptions options)
     {
         var botRun = options.Headless ? options.Bot : null;
+        var headlessReplay = options.Headless && botRun is null ? options.Replay : null;
         DataDirectory.Configure(options.DataDir);
-        if (botRun is not null)
+        ReplaySystem.Directory = null;
+        if (botRun is not null || headlessReplay is not null)
         {
-            // The bot's distances and coins are not the player's: its runs leave the save alone.
+            // The bot's distances and coins are not the player's, nor are a replay's: these runs leave the save alone.
             StoredSettings.UseMemory();
         }
         else if (DataDirectory.Ensure())
         {
             StoredSettings.Open(DataDirectory.Path);
+            ReplaySystem.Directory = Path.Combine(DataDirectory.Path, "replays");
         }
         else
         {
@@ -70,6 +76,7 @@ public static class Program
 
         GameLaunchOptions.Seed = options.Seed;
         GameLaunchOptions.Character = options.Character;
+        GameLaunchOptions.Replay = botRun is null && headlessReplay is null ? options.Replay : null;
         // The headless bot is the only player of its runs.
         Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay && botRun is null;
         Log.Info(botRun is null ? $"Big Top Bounce: data in {DataDirectory.Path}" : "Big Top Bounce: bot runs, the save is kept in memory.");
@@ -91,6 +98,13 @@ public static class Program
         if (botRun is not null)
         {
             var code = BotCommand.Run(loop, botRun, options.Seed);
+            loop.NotifyQuit();
+            return code;
+        }
+
+        if (headlessReplay is not null)
+        {
+            var code = ReplayCommand.Run(loop, headlessReplay);
             loop.NotifyQuit();
             return code;
         }

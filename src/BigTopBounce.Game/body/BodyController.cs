@@ -111,6 +111,35 @@ public sealed partial class BodyController : Singleton<BodyController>
         m_maxDistance = 0f;
     }
 
+    /// <summary>Plays the current animation state from its start with no blend from before, poses the performer so at
+    /// once and puts its animated bodies there at rest: the pose at a run's start is then the same however long the
+    /// performer idled before.</summary>
+    public void RestartAnimation()
+    {
+        var body = m_body;
+        var animator = body.IsAlive() ? body.BodyAnimator : null;
+        var name = animator?.CurrentStateName;
+        if (animator is null || string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+
+        animator.Play(name, 0f);
+        animator.Update(0f);
+        var bodies = new List<Rigidbody>();
+        body!.CharacterRoot?.SceneObject.GetComponentsInChildren(true, bodies);
+        foreach (var rb in bodies)
+        {
+            if (rb.IsKinematic)
+            {
+                var t = rb.Transform;
+                var (position, rotation) = (t.Position, t.Rotation);
+                rb.Rotation = rotation;
+                rb.Position = position;
+            }
+        }
+    }
+
     /// <summary>Starts the first jump after <paramref name="delay"/> seconds (at once for no delay).</summary>
     public void StartJump(float delay)
     {

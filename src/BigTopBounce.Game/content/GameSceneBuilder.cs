@@ -47,6 +47,9 @@ internal static class GameSceneBuilder
         GuiBuilder.Build();
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
         Bounce.TrajectoryPreviewBuilder.Build();
+
+        // Last, so its update comes after every other one: a replay that began after a fade begins there too.
+        new SceneObject("Replays").AddComponent<Replays.ReplaySystem>();
         Views.InputScript.InstallFromEnvironment();
     }
 

@@ -8,4 +8,7 @@ public static class GameLaunchOptions
 
     /// <summary>A character to play this launch instead of the saved one (null: the saved one).</summary>
     public static string? Character { get; set; }
+
+    /// <summary>A run recording to play back once the main menu is up (null: none).</summary>
+    public static string? Replay { get; set; }
 }

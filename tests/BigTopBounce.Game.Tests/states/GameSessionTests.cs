@@ -65,8 +65,8 @@ public sealed class GameSessionTests
 
         Assert.True(s.Data.TotalBodyFallsCount >= 2);
 
-        // Back to the menu: the run is reset and the performer is on its stand again.
-        s.Seconds(0.6f);
+        // Back to the menu: the run is reset and the performer is on its stand again (the card waits for the flag on a new best).
+        s.Seconds(0.6f + GameOverScreen.NewBestShowDelay);
         s.Click("Menu");
         Assert.True(s.RunUntil(() => s.CurrentName == "MainMenu", 2f));
         s.Seconds(0.5f);

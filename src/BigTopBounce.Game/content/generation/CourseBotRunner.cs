@@ -55,6 +55,9 @@ internal static class CourseBotRunner
         var boxes = 0;
         Action<Item> count = item => boxes += item.Type == Item.ItemType.PowerUp ? 1 : 0;
         Item.OnPickUp += count;
+
+        // Every run from zero on the game clock and a physics step's boundary: run i plays the same whatever ran before.
+        loop.RestartGameClock();
         BeginRun();
 
         var watch = Stopwatch.StartNew();
