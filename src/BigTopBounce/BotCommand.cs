@@ -11,9 +11,16 @@ internal static class BotCommand
     public static int Run(GameLoop loop, BotOptions options, int seed)
     {
         // Straight into the game scene: the runs start as the play state starts them, no menu in between.
+        loop.Headless = true;
         loop.LoadScene(GameContent.GameScene);
-        var report = CourseBotRunner.Play(loop, options.Runs, seed, capSeconds: options.CapSeconds, byKeys: options.ByKeys);
+        var report = options.Novice
+            ? CourseBotRunner.Play(loop, new NoviceBot(), options.Runs, seed, options.CapSeconds)
+            : CourseBotRunner.Play(loop, options.Runs, seed, capSeconds: options.CapSeconds, byKeys: options.ByKeys);
         Console.Write(report.ToText());
+        if (options.LeanWindow)
+        {
+            Console.Write(FirstLeanWindow.Measure(loop, seed).ToText());
+        }
         if (string.IsNullOrEmpty(options.ReportPath))
         {
             return 0;

@@ -17,6 +17,7 @@ internal static class WindowHost
             Frames = options.Frames,
             ScreenshotFile = options.Screenshot,
             MouseSteering = options.MouseSteering,
+            FrameLog = options.FrameLog,
 
             // A screenshot run is a measurement: the same frames whatever the machine's speed.
             FixedDeltaSeconds = options.Screenshot is not null ? 1d / 60d : null,
@@ -28,9 +29,8 @@ internal static class WindowHost
             {
                 UiRenderer.Attach(host);
                 host.Run();
+                return host.ScreenshotFailed ? 1 : 0;
             }
-
-            return 0;
         }
 
         if (options.Screenshot is not null)

@@ -9,7 +9,7 @@ public partial class AdMediationSystem
     /// <summary>
     /// The provider's answer: a valid downloaded document that differs from the current one (by the compare
     /// mode) becomes current; without a current document the built-in one is read; then, unless settings
-    /// were applied already, the current document is applied.
+    /// were applied already, the current document is applied. Either way the initialisation ends here.
     /// </summary>
     internal void OnRemoteSettingsReceived(AdRemoteSettingsProvider.LoadingStatus loadingStatus, JsonObject? remote)
     {
@@ -40,7 +40,13 @@ public partial class AdMediationSystem
         if (!m_settingsApplied)
         {
             SetupCurrentSettings();
+            return;
         }
+
+        // A later initialisation (after the consent request, say) asked the provider again: the applied
+        // settings stay, but the system is ready again and its listeners must hear so.
+        InitStatus = InitializedStatus.Initialized;
+        OnInitialized();
     }
 
     private bool IsAccepted(JsonObject remote, out string remoteText, out string remoteHash)

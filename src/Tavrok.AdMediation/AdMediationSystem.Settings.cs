@@ -121,6 +121,11 @@ public partial class AdMediationSystem
             return false;
         }
 
+        foreach (var warning in settings.Warnings)
+        {
+            Log.Warning("[AMS] AdMediationSystem.SetupSettings() " + warning);
+        }
+
         if (settings.UserParameters is not null)
         {
             foreach (var (key, value) in settings.UserParameters)

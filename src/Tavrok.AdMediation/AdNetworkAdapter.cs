@@ -65,6 +65,9 @@ public partial class AdNetworkAdapter : Behaviour
     /// <summary>The instances made from the settings, in order.</summary>
     public IReadOnlyList<AdInstance> AdInstances => m_adInstances;
 
+    /// <summary>The system's child-directed mode, or <see cref="ChildDirectedMode.NotAssign"/> without a system.</summary>
+    public ChildDirectedMode ChildrenMode => MediationSystem?.ChildrenMode ?? ChildDirectedMode.NotAssign;
+
     /// <summary>The system this adapter belongs to: its parent, else the scene's one.</summary>
     protected AdMediationSystem? MediationSystem =>
         GetComponentInParent<AdMediationSystem>() ?? (AdMediationSystem.HasInstance ? AdMediationSystem.Instance : null);

@@ -24,11 +24,13 @@ internal sealed class AdSettingsDocument
     private AdSettingsDocument(
         List<KeyValuePair<string, object?>>? userParameters,
         List<AdNetworkSettings> networks,
-        List<AdMediatorSettings> mediators)
+        List<AdMediatorSettings> mediators,
+        List<string> warnings)
     {
         UserParameters = userParameters;
         Networks = networks;
         Mediators = mediators;
+        Warnings = warnings;
     }
 
     /// <summary>The document's user parameters in order, or null when it has none.</summary>
@@ -37,6 +39,9 @@ internal sealed class AdSettingsDocument
     public IReadOnlyList<AdNetworkSettings> Networks { get; }
 
     public IReadOnlyList<AdMediatorSettings> Mediators { get; }
+
+    /// <summary>Entries left out of an otherwise valid document, one text each, for the log.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     /// <summary>The default response wait time the document sets, if it has a usable one.</summary>
     public static bool TryReadResponseWaitTime(JsonObject? document, out float seconds)
@@ -102,8 +107,14 @@ internal sealed class AdSettingsDocument
 
     private static AdSettingsDocument ParseObject(JsonObject document)
     {
+        var warnings = new List<string>();
         OptionalNumber(document, NetworkResponseWaitTimeKey, "document");
-        OptionalNumber(document, VersionKey, "document");
+
+        // The version only orders documents; one that is not a number counts as none.
+        if (Member(document, VersionKey) is { } version && !AdUtils.TryGetNumber(version, out _))
+        {
+            warnings.Add($"\"{VersionKey}\" of the document is not a number; it counts as -1");
+        }
 
         List<KeyValuePair<string, object?>>? userParameters = null;
         if (Member(document, UserParametersKey) is not null)
@@ -125,7 +136,7 @@ internal sealed class AdSettingsDocument
         var networks = new List<AdNetworkSettings>();
         foreach (var element in RequiredArray(document, NetworksKey, "document"))
         {
-            networks.Add(ParseNetwork(AsObject(element, "an element of \"networks\"")));
+            networks.Add(ParseNetwork(AsObject(element, "an element of \"networks\""), warnings));
         }
 
         var mediators = new List<AdMediatorSettings>();
@@ -145,10 +156,10 @@ internal sealed class AdSettingsDocument
             mediators.Add(mediator);
         }
 
-        return new AdSettingsDocument(userParameters, networks, mediators);
+        return new AdSettingsDocument(userParameters, networks, mediators, warnings);
     }
 
-    private static AdNetworkSettings ParseNetwork(JsonObject network)
+    private static AdNetworkSettings ParseNetwork(JsonObject network, List<string> warnings)
     {
         var name = RequiredText(network, "name", "a network");
         var where = $"the network \"{name}\"";
@@ -157,16 +168,7 @@ internal sealed class AdSettingsDocument
         JsonArray? instances = null;
         if (Member(network, "instances") is not null)
         {
-            instances = RequiredArray(network, "instances", where);
-            foreach (var element in instances)
-            {
-                var instance = AsObject(element, $"an instance of {where}");
-                OptionalText(instance, "name", where);
-                OptionalText(instance, "param", where);
-                OptionalText(instance, "adType", where);
-                OptionalText(instance, "id", where);
-                OptionalNumber(instance, "timeout", where);
-            }
+            instances = ReadInstances(RequiredArray(network, "instances", where), where, warnings);
         }
 
         var parameters = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -176,6 +178,58 @@ internal sealed class AdSettingsDocument
         }
 
         return new AdNetworkSettings(name, parameters, instances);
+    }
+
+    /// <summary>The instances the adapter can read; one with a member of the wrong kind is left out on its own.</summary>
+    private static JsonArray ReadInstances(JsonArray instances, string where, List<string> warnings)
+    {
+        var kept = new List<JsonNode>(instances.Count);
+        var dropped = false;
+        for (var i = 0; i < instances.Count; i++)
+        {
+            var problem = InstanceProblem(instances[i]);
+            if (problem is null)
+            {
+                kept.Add(instances[i]!);
+                continue;
+            }
+
+            dropped = true;
+            warnings.Add(string.Format(CultureInfo.InvariantCulture, "Instance {0} of {1} is left out: {2}", i, where, problem));
+        }
+
+        if (!dropped)
+        {
+            return instances;
+        }
+
+        var result = new JsonArray();
+        foreach (var node in kept)
+        {
+            result.Add(node.DeepClone());
+        }
+
+        return result;
+    }
+
+    private static string? InstanceProblem(JsonNode? element)
+    {
+        if (element is not JsonObject instance)
+        {
+            return "it is not an object";
+        }
+
+        foreach (var key in (ReadOnlySpan<string>)["name", "param", "adType", "id"])
+        {
+            if (Member(instance, key) is { } node && node.GetValueKind() != JsonValueKind.String)
+            {
+                return $"\"{key}\" is not a text";
+            }
+        }
+
+        return Member(instance, "timeout") is { } timeout && !AdUtils.TryGetNumber(timeout, out _)
+            ? "\"timeout\" is not a number"
+            : null;
     }
 
     private static AdMediatorSettings ParseMediator(JsonObject mediator)

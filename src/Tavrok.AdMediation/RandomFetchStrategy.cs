@@ -146,7 +146,7 @@ public class RandomFetchStrategy : IFetchStrategy
             return 0;
         }
 
-        var drawn = BigTopBounce.Engine.Random.Range(0, total);
+        var drawn = AdRandom.Range(0, total);
         var start = 0;
         for (var i = 0; i < candidates.Count; i++)
         {

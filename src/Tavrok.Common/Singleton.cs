@@ -27,7 +27,17 @@ public abstract class Singleton<T> : Behaviour
         }
     }
 
-    /// <summary>True when the scene holds an instance; finds it like <see cref="Instance"/> but without the warning.</summary>
+    /// <summary>
+    /// For callers that need the manager: the instance, or false with the warning of <see cref="Instance"/>
+    /// when there is none, so a scene that lacks it says so instead of silently doing less.
+    /// </summary>
+    public static bool TryGet([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? instance)
+    {
+        instance = Instance;
+        return instance is not null;
+    }
+
+    /// <summary>True when the scene holds an instance; finds it like <see cref="Instance"/> but without the warning (for managers that are optional where they are asked for).</summary>
     public static bool HasInstance
     {
         get

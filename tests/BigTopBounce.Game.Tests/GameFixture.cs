@@ -3,6 +3,8 @@ using BigTopBounce.Game;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Fixtures.TestCourse;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.Social;
+using Tavrok.AdMediation;
 
 namespace BigTopBounce.Game.Tests;
 
@@ -18,7 +20,9 @@ public sealed class GameFixture : IDisposable
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
         SaveSystem.ResetClassState();
+        ResetServices();
         StoredSettings.UseMemory();
+        ResetAds();
         ScreenFade.Resolver = static () => null;
         Log.RemoveConsoleSink();
         Log.AddSink(LogSink);
@@ -45,6 +49,32 @@ public sealed class GameFixture : IDisposable
         GameSystem.ResetStatics();
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
+        ResetAds();
         ScreenFade.Resolver = static () => null;
+        ResetServices();
     }
+
+    private static void ResetServices()
+    {
+        ComboSocialPlatform.ResetStatics();
+        AnalyticsController.ResetStatics();
+        SetupLocalization.ResetStatics();
+
+        // Tests read the English texts whatever the machine's language.
+        SetupLocalization.Environment = static _ => null;
+        StoreDefiner.ResetStatics();
+        AppTrackingTransparencyRequester.ResetStatics();
+        BigTopBounce.Game.UI.ScreenCulture.Reset();
+    }
+
+    /// <summary>No ad fills unless a test says otherwise, and nothing of the ad package outlives a test.</summary>
+    private static void ResetAds()
+    {
+        AdMediationSystem.ResetStaticState();
+        SimulatedAdScreen.Reset();
+        AdDeveloperSettings.Current = NoFill;
+    }
+
+    /// <summary>Simulated networks that answer every request at once, without an ad.</summary>
+    public static AdDeveloperSettings NoFill { get; } = new() { Defaults = new SimulatedNetworkProfile { FillRate = 0, Latency = 0, LatencyJitter = 0, NoAnswerRate = 0, WorkerThreadCallbacks = false } };
 }

@@ -26,8 +26,10 @@ public sealed class SaveOnQuitTests : IDisposable
         AssertReadableSave();
     }
 
-    [Fact]
-    public async Task SIGTERM_ends_the_game_through_the_quit_notifications()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")] // the terminal was closed
+    public async Task A_termination_signal_ends_the_game_through_the_quit_notifications(string signal)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -55,7 +57,7 @@ public sealed class SaveOnQuitTests : IDisposable
         await started.Task.WaitAsync(TimeSpan.FromSeconds(30));
         await Task.Delay(1500);
 
-        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
         {
             await kill.WaitForExitAsync();
         }

@@ -11,14 +11,14 @@ public class AdEventQueueBenchmarks
     private const int EventCount = 10_000;
 
     private readonly AdInstance[] m_instances = new AdInstance[EventCount];
-    private SimulatedNetworkAdapter m_adapter = null!;
+    private AdNetworkAdapter m_adapter = null!;
     private int m_delivered;
 
     [GlobalSetup]
     public void Setup()
     {
         Log.RemoveConsoleSink();
-        m_adapter = new SimulatedNetworkAdapter();
+        m_adapter = new AdNetworkAdapter();
         for (var i = 0; i < EventCount; i++)
         {
             m_instances[i] = new AdInstance(m_adapter, i % 2 == 0 ? AdType.Interstitial : AdType.Incentivized, "id", "i" + i);

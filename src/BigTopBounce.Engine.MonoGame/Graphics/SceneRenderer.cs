@@ -21,6 +21,9 @@ internal sealed class SceneRenderer : IDisposable
     // Copies nobody pinned (made for things that appeared after the scene loaded) may sit idle this long.
     private const int MaxIdleFrames = 60 * 60 * 10;
 
+    // Materials this matte look the same lit per vertex: their highlights are too faint to show the difference.
+    private const float MatteSpecular = 0.1f;
+
     // A cached delegate: List.Sort through an IComparer wraps the comparer in a new delegate on every call.
     private static readonly Comparison<BlendedItem> BackToFront = static (x, y) =>
     {
@@ -46,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuCache<TextureData, GpuTexture> _textures = new(static t => new GpuTexture(t));
     private readonly List<Camera> _cameras = [];
     private readonly List<BlendedItem> _blended = [];
+    private readonly bool _cheapLighting;
     private readonly List<Light> _directional = [];
     private readonly List<Light> _point = [];
     private readonly Plane[] _planes = new Plane[6];
@@ -54,9 +58,11 @@ internal sealed class SceneRenderer : IDisposable
     private Scene? _warmedScene;
     private int _frame;
 
-    public SceneRenderer(GraphicsDevice device)
+    /// <param name="softwareRenderer">Drawing through a software rasteriser: matte materials are lit per vertex, which looks the same on them and costs far less per pixel.</param>
+    public SceneRenderer(GraphicsDevice device, bool softwareRenderer = false)
     {
         _device = device;
+        _cheapLighting = softwareRenderer;
         _effect = new BasicEffect(device) { PreferPerPixelLighting = true, VertexColorEnabled = true };
         _sky = new SkyGradient(device);
         _particles = new ParticleRenderer(device);
@@ -64,6 +70,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Meshes drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles submitted in the last frame (all cameras).</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>Renderers skipped by the frustum test in the last frame.</summary>
     public int Culled { get; private set; }
@@ -77,11 +86,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        Triangles = 0;
         Culled = 0;
         if (scene is not null && !ReferenceEquals(scene, _warmedScene))
         {
             _warmedScene = scene;
             Upload();
+            StartupTimeline.Mark($"meshes and textures of the scene {scene.Name} uploaded");
         }
 
         CollectCameras();
@@ -258,7 +269,7 @@ internal sealed class SceneRenderer : IDisposable
 
             if (material.IsBlended)
             {
-                _blended.Add(new BlendedItem(mr, Vector3.DistanceSquared(eye, bounds.Center), material.RenderQueue));
+                _blended.Add(new BlendedItem(mr, bounds, Vector3.DistanceSquared(eye, bounds.Center), material.RenderQueue));
                 continue;
             }
 
@@ -271,7 +282,7 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var item in _blended)
             {
                 var mr = item.Renderer;
-                Draw(mr, mr.Mesh!, mr.SharedMaterial!, mr.Bounds);
+                Draw(mr, mr.Mesh!, mr.SharedMaterial!, item.Bounds);
             }
         }
 
@@ -298,6 +309,7 @@ internal sealed class SceneRenderer : IDisposable
         e.LightingEnabled = !material.Unlit;
         if (!material.Unlit)
         {
+            e.PreferPerPixelLighting = !_cheapLighting || material.SpecularStrength > MatteSpecular;
             ApplyLights(renderer.SceneObject.Layer, bounds.Center);
         }
 
@@ -334,6 +346,7 @@ internal sealed class SceneRenderer : IDisposable
         e.CurrentTechnique.Passes[0].Apply();
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, gpu.PrimitiveCount);
         DrawCalls++;
+        Triangles += gpu.PrimitiveCount;
     }
 
     /// <summary>Fills BasicEffect's three directional slots: scene directional lights first, then the nearest point lights as lights from their direction.</summary>
@@ -441,5 +454,5 @@ internal sealed class SceneRenderer : IDisposable
         _ => _effect.DirectionalLight2,
     };
 
-    private readonly record struct BlendedItem(MeshRenderer Renderer, float DistanceSquared, int Queue);
+    private readonly record struct BlendedItem(MeshRenderer Renderer, Bounds Bounds, float DistanceSquared, int Queue);
 }

@@ -24,6 +24,9 @@ public sealed record HostOptions
     /// <summary>Seconds a frame on a fixed clock (e.g. 1/60 for repeatable screenshots); null uses the real clock.</summary>
     public double? FixedDeltaSeconds { get; init; }
 
+    /// <summary>Write each frame's time and draw calls here, with a summary when the window closes (null: no log).</summary>
+    public string? FrameLog { get; init; }
+
     /// <summary>Whether the mouse's horizontal position steers besides the keys and the stick.</summary>
     public bool MouseSteering { get; init; }
 }

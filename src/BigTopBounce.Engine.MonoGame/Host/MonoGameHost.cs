@@ -26,6 +26,7 @@ public sealed class MonoGameHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
     private SceneRenderer? _scene;
+    private StreamingAudioOutput? _audio;
     private SpriteBatch? _blit;
     private RenderTarget2D? _target;
     private KeyboardState _previousKeys;
@@ -35,6 +36,11 @@ public sealed class MonoGameHost : Game
     private bool _quitSent;
     private int _framesRun;
     private int _samples;
+    private FrameLog? _frameLog;
+    private TimeSpan? _drawStarted;
+    private double _workMilliseconds;
+    private Scene? _shownScene;
+    private Scene? _presentingScene;
 
     private MonoGameHost(GameLoop loop, HostOptions options)
     {
@@ -52,6 +58,7 @@ public sealed class MonoGameHost : Game
             IsFullScreen = options.FullScreen,
             HardwareModeSwitch = false,
         };
+        _frameLog = options.FrameLog is { Length: > 0 } log ? new FrameLog(log) : null;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
@@ -76,10 +83,26 @@ public sealed class MonoGameHost : Game
     /// <summary>The graphics adapter, e.g. "llvmpipe (LLVM 15.0.6, 256 bits)" for Mesa's software renderer.</summary>
     public string AdapterDescription => GraphicsAdapter.DefaultAdapter.Description ?? string.Empty;
 
+    /// <summary>Whether the graphics device is a software rasteriser (Mesa's llvmpipe and the like): pixels are dear there.</summary>
+    public bool IsSoftwareRenderer
+    {
+        get
+        {
+            var adapter = AdapterDescription;
+            return adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || adapter.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+                || adapter.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     /// <summary>Milliseconds spent on the last frame's loop, drawing and overlay (not the present).</summary>
     public double LastFrameMilliseconds { get; private set; }
 
     public int LastDrawCalls => _scene?.DrawCalls ?? 0;
+
+    /// <summary>Triangles the scene submitted in the last frame.</summary>
+    public int LastTriangles => _scene?.Triangles ?? 0;
 
     /// <summary>Opens the window and its graphics device.</summary>
     /// <returns>False (with the reason logged) when no graphics device could be created.</returns>
@@ -103,6 +126,7 @@ public sealed class MonoGameHost : Game
 
         host = attempt;
         attempt._samples = attempt.ChooseSampleCount();
+        StartupTimeline.Mark("window and graphics device ready");
         return true;
     }
 
@@ -150,12 +174,24 @@ public sealed class MonoGameHost : Game
 
                 // Written aside and moved into place, so a failed save never leaves half a picture under the name.
                 var temporary = file + ".tmp";
-                using (var stream = File.Create(temporary))
+                try
                 {
-                    target.SaveAsPng(stream, width, height);
-                }
+                    using (var stream = File.Create(temporary))
+                    {
+                        target.SaveAsPng(stream, width, height);
+                    }
 
-                File.Move(temporary, file, overwrite: true);
+                    File.Move(temporary, file, overwrite: true);
+                }
+                catch
+                {
+                    if (File.Exists(temporary))
+                    {
+                        File.Delete(temporary);
+                    }
+
+                    throw;
+                }
             }
             finally
             {
@@ -189,6 +225,9 @@ public sealed class MonoGameHost : Game
         return (pixels, _target.Width, _target.Height);
     }
 
+    /// <summary>The screenshot asked for in <see cref="HostOptions.ScreenshotFile"/> could not be saved.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>The 1280x720 picture the command line asks for.</summary>
     public bool SaveScreenshot(string file) => SaveScreenshot(file, _options.Width, _options.Height);
 
@@ -202,17 +241,29 @@ public sealed class MonoGameHost : Game
 
     protected override void LoadContent()
     {
-        _scene = new SceneRenderer(GraphicsDevice);
+        _scene = new SceneRenderer(GraphicsDevice, IsSoftwareRenderer);
         _blit = new SpriteBatch(GraphicsDevice);
         Text = new TextRenderer(GraphicsDevice, Log.Warning);
+        _audio = StreamingAudioOutput.TryOpen(Log.Warning);
+        Engine.Audio.AudioSystem.Output = _audio;
         DesktopInput.MouseSteering = _options.MouseSteering;
-        _loop.InputSource ??= new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
+        var desktop = new DesktopInput(() => IsActive, () => (Window.ClientBounds.Width, Window.ClientBounds.Height), () => TargetSize());
+        Window.TextInput += (_, e) => desktop.Type(e.Character);
+        _loop.InputSource ??= desktop;
         _clock.Start();
         _lastTick = _clock.Elapsed;
+        StartupTimeline.Mark("scene renderer and fonts ready");
     }
 
     protected override void UnloadContent()
     {
+        if (ReferenceEquals(Engine.Audio.AudioSystem.Output, _audio))
+        {
+            Engine.Audio.AudioSystem.Output = null;
+        }
+
+        _audio?.Dispose();
+        _audio = null;
         _target?.Dispose();
         _target = null;
         _scene?.Dispose();
@@ -232,6 +283,7 @@ public sealed class MonoGameHost : Game
 
         HandleHostKeys();
         var start = _clock.Elapsed;
+        NotePresented(start);
         var delta = _options.FixedDeltaSeconds ?? (start - _lastTick).TotalSeconds;
         _lastTick = start;
 
@@ -243,18 +295,20 @@ public sealed class MonoGameHost : Game
         }
 
         Screen.SetSize(width, height);
+        _presentingScene = _loop.Scene;
         _loop.BeginFrame(delta);
         DrawFrameInto(_target);
         _loop.EndFrame();
         _framesRun++;
         LastFrameMilliseconds = (_clock.Elapsed - start).TotalMilliseconds;
+        _workMilliseconds = LastFrameMilliseconds;
         FrameEnded?.Invoke(this);
 
         if (_options.Frames > 0 && _framesRun >= _options.Frames)
         {
             if (_options.ScreenshotFile is { } file)
             {
-                SaveScreenshot(file);
+                ScreenshotFailed = !SaveScreenshot(file);
             }
 
             Exit();
@@ -267,6 +321,7 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _drawStarted = _clock.Elapsed;
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);
         if (_target is not null && _blit is not null)
@@ -283,6 +338,23 @@ public sealed class MonoGameHost : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    /// <summary>The previous frame has been presented by now: its times go to the frame log, a scene's first picture to the start-up timeline.</summary>
+    private void NotePresented(TimeSpan now)
+    {
+        if (_drawStarted is not { } drawn)
+        {
+            return;
+        }
+
+        _drawStarted = null;
+        _frameLog?.Add(_workMilliseconds, (now - drawn).TotalMilliseconds, LastDrawCalls, LastTriangles);
+        if (!ReferenceEquals(_presentingScene, _shownScene))
+        {
+            _shownScene = _presentingScene;
+            StartupTimeline.Mark($"first frame of the scene {_shownScene?.Name} presented");
+        }
     }
 
     /// <summary>Lets queued drawing finish so the read sees this frame (see <see cref="GlFinish"/>).</summary>
@@ -319,13 +391,9 @@ public sealed class MonoGameHost : Game
             return 0;
         }
 
-        var adapter = AdapterDescription;
-        if (adapter.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-            || adapter.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-            || adapter.Contains("swrast", StringComparison.OrdinalIgnoreCase)
-            || adapter.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase))
+        if (IsSoftwareRenderer)
         {
-            Log.Info($"[MonoGameHost] Software renderer ({adapter}): no anti-aliasing.");
+            Log.Info($"[MonoGameHost] Software renderer ({AdapterDescription}): no anti-aliasing, matte materials lit per vertex.");
             return 0;
         }
 
@@ -358,7 +426,13 @@ public sealed class MonoGameHost : Game
         var keys = IsActive ? Keyboard.GetState() : default;
         if (keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11))
         {
-            _graphics.IsFullScreen = !_graphics.IsFullScreen;
+            Application.IsFullScreen = !Application.IsFullScreen;
+        }
+
+        // The game's setting and F11 both go through the application's flag; a screenshot run keeps its fixed size.
+        if (_graphics.IsFullScreen != Application.IsFullScreen && _options.ScreenshotFile is null)
+        {
+            _graphics.IsFullScreen = Application.IsFullScreen;
             if (!_graphics.IsFullScreen)
             {
                 _graphics.PreferredBackBufferWidth = _options.Width;
@@ -452,6 +526,7 @@ public sealed class MonoGameHost : Game
         {
             _quitSent = true;
             _loop.NotifyQuit();
+            _frameLog?.Write();
         }
 
         base.OnExiting(sender, args);

@@ -37,6 +37,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private readonly GpuCache<TextureData, GpuTexture> _textures = new(static t => new GpuTexture(t));
     private readonly Texture2D _white;
     private readonly FontFaces _fonts;
+    private readonly FontStashTextMetrics? _metrics;
     private Texture2D? _batchTexture;
     private Rectangle _batchClip;
     private Rectangle _viewport;
@@ -70,7 +71,8 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         if (_fonts.IsAvailable)
         {
             // Labels lay out with the very fonts drawn here.
-            UIText.Metrics = new FontStashTextMetrics(_fonts);
+            _metrics = new FontStashTextMetrics(_fonts);
+            UIText.Metrics = _metrics;
         }
     }
 
@@ -109,6 +111,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         {
             _warmedScene = scene;
             Upload();
+            StartupTimeline.Mark($"UI textures and glyphs of the scene {scene.Name} uploaded");
         }
 
         var list = system.DrawList;
@@ -168,6 +171,12 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
 
     public void Dispose()
     {
+        // Labels laid out after the window closed (a headless run in the same process) must not reach disposed fonts.
+        if (_metrics is not null && ReferenceEquals(UIText.Metrics, _metrics))
+        {
+            UIText.Metrics = new ApproximateTextMetrics();
+        }
+
         _textures.Dispose();
         _white.Dispose();
         _effect.Dispose();

@@ -25,6 +25,9 @@ public static class Application
     /// <summary>Where the game keeps its files (the data directory).</summary>
     public static string PersistentDataPath => DataDirectory.Path;
 
+    /// <summary>Whether the window fills the screen; the window host applies a change at its next frame, and F11 flips it.</summary>
+    public static bool IsFullScreen { get; set; }
+
     public static string Version { get; set; } = "1.0.0";
 
     /// <summary>Opens a link; the host may replace the default handler (tests record instead of launching a browser).</summary>
@@ -57,6 +60,7 @@ public static class Application
         IsQuitting = false;
         QuitRequested = false;
         TargetFrameRate = -1;
+        IsFullScreen = false;
     }
 
     private static void DefaultOpenUrl(string url)

@@ -24,7 +24,7 @@ public static class Mathf
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + (MathF.Sign(target - current) * maxDelta);
 
-    /// <summary>Equality within a relative tolerance, as the original engine compares floats.</summary>
+    /// <summary>Equality within a relative tolerance, so values read back from text or computed two ways still match.</summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1E-06f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
@@ -87,6 +87,6 @@ public static class Mathf
 
     public static int CeilToInt(float f) => (int)MathF.Ceiling(f);
 
-    /// <summary>Rounds halves to even, like the original engine.</summary>
+    /// <summary>Rounds halves to even (2.5 gives 2, 3.5 gives 4), so rounding many halves adds no bias.</summary>
     public static int RoundToInt(float f) => (int)MathF.Round(f);
 }

@@ -10,11 +10,19 @@ public sealed class HeadlessHost(GameLoop loop)
     /// <returns>The number of frames run.</returns>
     public int Run(int maxFrames, CancellationToken cancel = default)
     {
+        loop.Headless = true;
         var frames = 0;
+        Scene? first = null;
         while ((maxFrames <= 0 || frames < maxFrames) && !Application.QuitRequested && !cancel.IsCancellationRequested)
         {
+            var scene = loop.Scene;
             loop.RunFrame(FrameDelta);
             frames++;
+            if (!ReferenceEquals(scene, first))
+            {
+                first = scene;
+                StartupTimeline.Mark($"first frame of the scene {scene.Name} run");
+            }
         }
 
         loop.NotifyQuit();

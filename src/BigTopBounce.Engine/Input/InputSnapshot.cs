@@ -26,6 +26,12 @@ public struct InputSnapshot
     /// <summary>Focus navigation this frame: -1 previous, +1 next, 0 none.</summary>
     public int Navigate;
 
+    /// <summary>A character typed this frame ('\b' erases, '\r' confirms), or '\0'; text fields read it.</summary>
+    public char TypedChar;
+
+    /// <summary>A power-up key went down this frame: 1 the first (Q or 1, a gamepad's X), 2 the second (E or 2, Y), 0 none.</summary>
+    public int PowerUpKey;
+
     /// <summary>Sideways steering from keys or stick in -1..1 before tilt smoothing (for on-screen aids).</summary>
     public float Steer;
 }

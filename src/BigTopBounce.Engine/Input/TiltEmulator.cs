@@ -21,10 +21,10 @@ public sealed class TiltEmulator
     /// <summary>The tilt a key asks for when pressed: a gentle lean, as a phone is tipped a little to aim.</summary>
     /// <remarks>Keys have no in-between; asking for a full tilt (the fastest spin) at every press made aiming a jump
     /// all but impossible, while a steady 0.3 lets taps and holds aim as finely as the stick.</remarks>
-    public const float KeyTilt = 0.3f;
+    public const float KeyTilt = 0.15f;
 
     /// <summary>Seconds a key is held before its tilt starts to grow towards full, for a fast spin or a somersault.</summary>
-    public const float KeyBoostDelay = 0.35f;
+    public const float KeyBoostDelay = 0.6f;
 
     /// <summary>Seconds over which a held key's tilt then grows from <see cref="KeyTilt"/> to full.</summary>
     public const float KeyBoostSeconds = 0.8f;
@@ -37,6 +37,9 @@ public sealed class TiltEmulator
 
     /// <summary>Whether the mouse's horizontal position steers when neither keys nor stick do.</summary>
     public bool MouseSteering { get; set; }
+
+    /// <summary>Whether the stick comes before the keys (the player steers with a gamepad).</summary>
+    public bool PreferStick { get; set; }
 
     /// <summary>The steering of the keys (-1, 0 or 1 pressed) after <paramref name="deltaSeconds"/> more of real time:
     /// <see cref="KeyTilt"/> at first, growing to full once the same direction has been held for <see cref="KeyBoostDelay"/>.</summary>
@@ -54,12 +57,17 @@ public sealed class TiltEmulator
         return direction * (KeyTilt + ((1f - KeyTilt) * boost));
     }
 
-    /// <summary>The steering the devices ask for: keys first, then the stick outside its dead zone, then the mouse when <see cref="MouseSteering"/> is on.</summary>
+    /// <summary>The steering the devices ask for: keys first (the stick first with <see cref="PreferStick"/>), then the stick outside its dead zone, then the mouse when <see cref="MouseSteering"/> is on.</summary>
     /// <param name="keys">The keys' steering (<see cref="KeySteer"/>), 0 when none is pressed.</param>
     /// <param name="stick">The left stick's x, -1..1.</param>
     /// <param name="mouseX">The pointer's x across the window, 0 (left edge) .. 1 (right edge); NaN when the pointer is outside.</param>
     public float ChooseSteer(float keys, float stick, float mouseX)
     {
+        if (PreferStick && MathF.Abs(stick) >= StickDeadZone)
+        {
+            return Math.Clamp(stick, -1f, 1f);
+        }
+
         if (keys != 0f)
         {
             return Math.Clamp(keys, -1f, 1f);

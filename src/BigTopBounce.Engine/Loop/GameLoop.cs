@@ -44,6 +44,9 @@ public sealed class GameLoop : IDisposable
 
     public bool QuitNotified { get; private set; }
 
+    /// <summary>Nothing draws this loop's frames (headless runs, the bot): systems leave out work only a picture needs.</summary>
+    public bool Headless { get; set; }
+
     public void AddSystem(IFrameSystem system)
     {
         if (!_systems.Contains(system))
@@ -88,6 +91,8 @@ public sealed class GameLoop : IDisposable
         {
             Scene.EndBatch();
         }
+
+        StartupTimeline.Mark($"scene {name} built");
     }
 
     /// <summary>Loads a scene at the end of the current frame.</summary>
@@ -140,6 +145,8 @@ public sealed class GameLoop : IDisposable
             snapshot.PointerReleasedThisFrame = false;
             snapshot.SubmitDown = false;
             snapshot.Navigate = 0;
+            snapshot.PowerUpKey = 0;
+            snapshot.TypedChar = '\0';
             InputSource?.Poll(ref snapshot);
             filter?.FilterInput(ref snapshot);
             Input.Set(snapshot);

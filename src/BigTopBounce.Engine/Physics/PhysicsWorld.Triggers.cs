@@ -132,7 +132,7 @@ internal sealed partial class PhysicsWorld
         sorted.RemoveRange(write, sorted.Count - write);
     }
 
-    /// <summary>A collider left the physics: its overlaps end without exit messages, as in the original engine.</summary>
+    /// <summary>A collider left the physics: its overlaps end silently, with no exit messages about a collider that is gone or switched off.</summary>
     private void ForgetPairsOf(Collider c)
     {
         var write = 0;

@@ -153,6 +153,6 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void MarkStructureDirty() => _structureDirty = true;
 
-    /// <summary>Sleeping bodies stay asleep, as in the original engine; the new gravity acts once they wake.</summary>
+    /// <summary>Sleeping bodies stay asleep (a change of gravity does not stir bodies at rest); the new gravity acts once they wake.</summary>
     internal void OnGravityChanged() => _world.Gravity = Physics.Gravity.ToJ();
 }

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace BigTopBounce.Engine.Rendering;
 
 /// <summary>Linear RGBA colour with float channels (usually 0..1; HDR values above 1 are allowed).</summary>
-/// <remarks>A mutable value type like the original engine's, so game code can change one channel of a copy.</remarks>
+/// <remarks>A mutable value type, so game code can change one channel of a copy.</remarks>
 public struct Color : IEquatable<Color>
 {
     public float R;

@@ -2,9 +2,8 @@ namespace BigTopBounce.Engine;
 
 /// <summary>Contact messages, raised by the physics after each step.</summary>
 /// <remarks>
-/// Like the original engine, a message reaches every behaviour on the collider's object and on its
-/// rigid body's object, enabled or not (so a message can enable a behaviour), as long as the object
-/// is active. Only types that override a message are visited.
+/// A message reaches every behaviour on the collider's object and on its rigid body's object,
+/// enabled or not (so a message can enable a behaviour), as long as the object is active. Only types that override a message are visited.
 /// </remarks>
 public abstract partial class Behaviour
 {

@@ -45,6 +45,28 @@ public sealed class KeyValueFile
 
     public static KeyValueFile InMemory() => new(null);
 
+    /// <summary>A store in memory that starts from the file in <paramref name="directory"/> (or its previous copy) and never writes, moves or deletes anything there.</summary>
+    public static KeyValueFile CopyInMemory(string directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        var store = new KeyValueFile(null);
+        var path = Path.Combine(directory, FileName);
+        var values = File.Exists(path) ? ReadFile(path, out _, store._unreadable) : null;
+        store.LoadedFrom = values is not null ? "file" : "empty";
+        if (values is null && File.Exists(path + ".bak"))
+        {
+            values = ReadFile(path + ".bak", out _, store._unreadable);
+            store.LoadedFrom = values is not null ? "backup" : "empty";
+        }
+
+        if (values is not null)
+        {
+            store.Fill(values);
+        }
+
+        return store;
+    }
+
     public static KeyValueFile Open(string directory)
     {
         var store = new KeyValueFile(directory);

@@ -26,6 +26,13 @@ public static class StoredSettings
         return s_store;
     }
 
+    /// <summary>Uses a copy in memory of the store in <paramref name="directory"/>: its values are read, nothing is ever written there.</summary>
+    public static KeyValueFile UseCopyInMemory(string directory)
+    {
+        s_store = KeyValueFile.CopyInMemory(directory);
+        return s_store;
+    }
+
     /// <summary>Uses a store that is never written to disk (tests).</summary>
     public static KeyValueFile UseMemory()
     {

@@ -16,9 +16,32 @@ public sealed class UIAtlas : Asset
     }
 
     /// <summary>The toolkit's own atlas of generated sprites (<see cref="UIDefaultAtlas"/>), built on first use.</summary>
-    public static UIAtlas Default => s_default ??= UIDefaultAtlas.Build();
+    public static UIAtlas Default => s_default ??= BuildDefault();
 
     public Rendering.TextureData Texture { get; }
+
+    /// <summary>The default atlas from the generated cache when a whole copy made by this build is there; else painted, and cached.</summary>
+    internal static UIAtlas BuildDefault()
+    {
+        const string CacheName = "ui-atlas";
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var stamp = GeneratedCache.BuildStamp(typeof(UIDefaultAtlas));
+        if (GeneratedCache.Read(CacheName, stamp) is { } bytes)
+        {
+            if (UIAtlasFile.FromBytes(UIDefaultAtlas.Name, bytes) is { } cached)
+            {
+                StartupTimeline.Mark($"UI atlas read from the cache in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.000} s");
+                return cached;
+            }
+
+            Log.Warning($"[UIAtlas] The cached {CacheName} does not describe an atlas; painting it again.");
+        }
+
+        var atlas = UIDefaultAtlas.Build();
+        StartupTimeline.Mark($"UI atlas painted in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.000} s");
+        GeneratedCache.Write(CacheName, stamp, UIAtlasFile.ToBytes(atlas));
+        return atlas;
+    }
 
     /// <summary>Atlas pixels per UI unit (2 keeps sprites sharp up to twice the design resolution).</summary>
     public float PixelScale { get; }

@@ -3,11 +3,14 @@ using BigTopBounce.Engine.Rendering;
 namespace BigTopBounce.Engine.UI;
 
 /// <summary>Collects sprites painted by code and packs them into one atlas texture.</summary>
-/// <remarks>Rows of sprites sorted by height, 2 pixels of transparent gap around each, so filtering never bleeds between them.</remarks>
+/// <remarks>Rows of sprites sorted by height, 2 pixels of transparent gap around each, so filtering never bleeds between them.
+/// The sprites are painted when the atlas is built, side by side on the machine's cores: each has its own canvas.</remarks>
 public sealed class UIAtlasBuilder
 {
     private const int Gap = 2;
     private readonly List<(string Name, UIPainter Painter, int L, int B, int R, int T)> _items = [];
+    private readonly List<Action<UIPainter>> _paints = [];
+    private int _painted;
 
     public UIAtlasBuilder(float pixelScale = 2f) => PixelScale = pixelScale;
 
@@ -18,13 +21,24 @@ public sealed class UIAtlasBuilder
     {
         ArgumentNullException.ThrowIfNull(paint);
         var painter = new UIPainter(width, height, PixelScale);
-        paint(painter);
+        _paints.Add(paint);
         var s = PixelScale;
         _items.Add((name, painter, (int)MathF.Round(left * s), (int)MathF.Round(bottom * s), (int)MathF.Round(right * s), (int)MathF.Round(top * s)));
     }
 
     public UIAtlas Build(string name)
     {
+        try
+        {
+            // Only sprites added since the last build: a canvas painted twice would composite over itself.
+            Parallel.For(_painted, _items.Count, i => _paints[i](_items[i].Painter));
+            _painted = _items.Count;
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+
         var order = new List<int>();
         for (var i = 0; i < _items.Count; i++)
         {
@@ -51,7 +65,8 @@ public sealed class UIAtlasBuilder
             height = Math.Max(height, ys[i] + _items[i].Painter.PixelHeight + Gap);
         }
 
-        var texture = new TextureData(size, NextPowerOfTwo(height)) { Wrap = false, Smooth = true };
+        // As tall as the sprites need (rounded to 4 rows), not the next power of two: the default atlas would be half empty.
+        var texture = new TextureData(size, (height + 3) & ~3) { Wrap = false, Smooth = true };
         var atlas = new UIAtlas(name, texture, PixelScale);
         foreach (var i in order)
         {
@@ -91,16 +106,5 @@ public sealed class UIAtlasBuilder
         }
 
         return y + row + Gap <= size;
-    }
-
-    private static int NextPowerOfTwo(int v)
-    {
-        var p = 1;
-        while (p < v)
-        {
-            p *= 2;
-        }
-
-        return p;
     }
 }

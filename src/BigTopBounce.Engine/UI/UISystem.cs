@@ -22,6 +22,7 @@ public sealed partial class UISystem : IFrameSystem
     // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<Entry> DrawOrder = CompareEntries;
     private readonly Stack<List<IUIEventHandler>> _handlerLists = new();
+    private bool _unfilled;
 
     /// <summary>The UI system of the running loop, added to it on first use; null when no loop runs.</summary>
     public static UISystem? Current
@@ -51,8 +52,19 @@ public sealed partial class UISystem : IFrameSystem
         }
     }
 
-    /// <summary>The draw list of the last build.</summary>
-    public UIDrawList DrawList => _drawList;
+    /// <summary>The draw list of the last build (filled now if the build left that out for a headless loop).</summary>
+    public UIDrawList DrawList
+    {
+        get
+        {
+            if (_unfilled)
+            {
+                Fill();
+            }
+
+            return _drawList;
+        }
+    }
 
     public int RootCount => _roots.Count;
 
@@ -85,6 +97,7 @@ public sealed partial class UISystem : IFrameSystem
         _entries.Clear();
         _hits.Clear();
         _drawList.Clear(Screen.Width, Screen.Height);
+        _unfilled = false;
         ForgetPointer();
     }
 
@@ -114,7 +127,6 @@ public sealed partial class UISystem : IFrameSystem
         }
 
         _entries.Sort(DrawOrder);
-        _context.List = _drawList;
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
@@ -126,9 +138,28 @@ public sealed partial class UISystem : IFrameSystem
             {
                 _hits.Add(e);
             }
+        }
 
-            SetContext(e);
-            widget.OnFill(_context);
+        // Hits, focus and draw order are kept headless; the quads and text only a picture needs wait until the list is read.
+        _unfilled = true;
+        if (!(GameLoop.Current?.Headless ?? false))
+        {
+            Fill();
+        }
+    }
+
+    private void Fill()
+    {
+        _unfilled = false;
+        _context.List = _drawList;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Widget.IsAlive())
+            {
+                SetContext(e);
+                e.Widget.OnFill(_context);
+            }
         }
     }
 

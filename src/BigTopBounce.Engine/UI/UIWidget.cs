@@ -166,11 +166,13 @@ public class UIWidget : UIRect
         var x1 = x0 + _width;
         var y1 = y0 + _height;
 
+        // Edges usually hang on one target: its rectangle is worked out once, not once per edge.
+        var rects = default(EdgeRects);
         var want = new Vector4(
-            Edge(_leftAnchor, parent, horizontal: true, float.NaN),
-            Edge(_bottomAnchor, parent, horizontal: false, float.NaN),
-            Edge(_rightAnchor, parent, horizontal: true, float.NaN),
-            Edge(_topAnchor, parent, horizontal: false, float.NaN));
+            Edge(_leftAnchor, parent, horizontal: true, float.NaN, ref rects),
+            Edge(_bottomAnchor, parent, horizontal: false, float.NaN, ref rects),
+            Edge(_rightAnchor, parent, horizontal: true, float.NaN, ref rects),
+            Edge(_topAnchor, parent, horizontal: false, float.NaN, ref rects));
         if (_anchorsApplied && Same(want, _appliedAnchors))
         {
             return;
@@ -219,8 +221,9 @@ public class UIWidget : UIRect
 
         if (space is not null)
         {
-            a = space.InverseTransformPoint(a);
-            b = space.InverseTransformPoint(b);
+            var toSpace = space.WorldToLocalMatrix;
+            a = Vector3.Transform(a, toSpace);
+            b = Vector3.Transform(b, toSpace);
         }
 
         return ScreenRect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
@@ -238,7 +241,7 @@ public class UIWidget : UIRect
         }
     }
 
-    private float Edge(UIAnchorPoint anchor, Transform? parent, bool horizontal, float unset)
+    private float Edge(UIAnchorPoint anchor, Transform? parent, bool horizontal, float unset, ref EdgeRects rects)
     {
         if (!anchor.IsSet)
         {
@@ -247,7 +250,7 @@ public class UIWidget : UIRect
 
         var target = anchor.ToParent ? parent : anchor.Target;
         var toScreen = anchor.ToScreen || (anchor.ToParent && (parent is null || parent.SceneObject.GetComponent<UIWidget>() is null));
-        var r = RectIn(target, toScreen, parent, Transform);
+        var r = rects.Get(target, toScreen, parent, Transform);
         var from = horizontal ? r.X : r.Y;
         var to = horizontal ? r.XMax : r.YMax;
         return from + ((to - from) * anchor.Relative) + anchor.Absolute;
@@ -271,6 +274,40 @@ public class UIWidget : UIRect
         {
             max = high;
             min = high - size;
+        }
+    }
+
+    /// <summary>The target rectangles one anchor pass has worked out (at most one per edge).</summary>
+    private struct EdgeRects
+    {
+        private Transform? _target0, _target1;
+        private bool _screen0, _screen1;
+        private ScreenRect _rect0, _rect1;
+        private int _count;
+
+        public ScreenRect Get(Transform? target, bool toScreen, Transform? space, Transform self)
+        {
+            if (_count > 0 && ReferenceEquals(_target0, target) && _screen0 == toScreen)
+            {
+                return _rect0;
+            }
+
+            if (_count > 1 && ReferenceEquals(_target1, target) && _screen1 == toScreen)
+            {
+                return _rect1;
+            }
+
+            var r = RectIn(target, toScreen, space, self);
+            if (_count == 0)
+            {
+                (_target0, _screen0, _rect0, _count) = (target, toScreen, r, 1);
+            }
+            else if (_count == 1)
+            {
+                (_target1, _screen1, _rect1, _count) = (target, toScreen, r, 2);
+            }
+
+            return r;
         }
     }
 

@@ -6,7 +6,8 @@ namespace BigTopBounce.Game.Bodies;
 
 /// <summary>The dotted preview of the next jump's path: 30 dots on the parabola of the push, shown while the performer squats and before the first push of a run.</summary>
 /// <remarks>
-/// Lifecycle: Awake subscribes to <see cref="GameSystem.OnReset"/> (the next run starts with its first jump again);
+/// Lifecycle: Awake subscribes to <see cref="GameSystem.OnReset"/> (the next run starts with its first jump again) and
+/// shows or hides the dots by the player's trajectory setting;
 /// Start takes the first child of the dots' parent as dot 0 and makes 29 copies of it; LateUpdate places the dots.
 /// The play state shows the preview's object, the main-menu state hides it; <see cref="IsEnabled"/> follows the
 /// player's trajectory setting.
@@ -26,6 +27,13 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     internal float m_deltaDampingRelVelocity = 0.1f;
     internal Transform? m_parentDots;
 
+    /// <summary>How far below the hips' path the dots are drawn: the hips' height above a spring when the feet touch it,
+    /// so the drawn path is the feet's and it ends on the surface the performer lands on.</summary>
+    internal float m_pathDrop;
+
+    /// <summary>Layers the drawn path ends on (springs, obstacles, the ground); 0 draws every dot.</summary>
+    internal int m_landingMask;
+
     [NonSerialized] private Transform[] m_trajectoryPoints = [];
     [NonSerialized] private float m_positionOnZ;
     [NonSerialized] private Vector3 m_applyForcePosition;
@@ -33,6 +41,9 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     [NonSerialized] private bool m_isFirstJump = true;
     [NonSerialized] private bool m_subscribed;
     [NonSerialized] private Action? m_onReset;
+    [NonSerialized] private Vector3 m_landingPoint;
+    [NonSerialized] private Vector3 m_landingNormal;
+    [NonSerialized] private int m_shownDots;
 
     /// <summary>Shows or hides the dots (the player's trajectory setting).</summary>
     public bool IsEnabled
@@ -43,6 +54,18 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
 
     /// <summary>The dots, in flight order (empty until the preview has started).</summary>
     public IReadOnlyList<Transform> TrajectoryPoints => m_trajectoryPoints;
+
+    /// <summary>Where the drawn path meets a surface (the landing spot), when <see cref="HasLanding"/>.</summary>
+    public Vector3 LandingPoint => m_landingPoint;
+
+    /// <summary>The surface's normal at <see cref="LandingPoint"/>.</summary>
+    public Vector3 LandingNormal => m_landingNormal;
+
+    /// <summary>The drawn path ends on a surface within its dots.</summary>
+    public bool HasLanding { get; private set; }
+
+    /// <summary>Dots shown now (the path is cut where it lands); 0 while the preview is hidden.</summary>
+    public int ShownDots => m_shownDots;
 
     /// <summary>Before the first push of the run.</summary>
     public bool IsFirstJump => m_isFirstJump;
@@ -128,6 +151,12 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
             m_subscribed = true;
             GameSystem.OnReset += m_onReset = OnGameReset;
         }
+
+        // The player's setting holds from the first launch of a run, not only once the options were opened.
+        if (Persistence.PlayerData.HasInstance)
+        {
+            IsEnabled = Persistence.PlayerData.Instance.IsTrajectory;
+        }
     }
 
     protected override void Start() => EnsureDots();
@@ -163,8 +192,56 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
             return;
         }
 
-        var direction = body.BodyOrientationState == Body.OrientationState.Bottom ? body.FeedUp : body.BodyAbsUp;
-        CalculatePath(internalRoot.Position, direction, body.JumpForce, 0f);
+        var direction = body.PushDirection;
+        var start = internalRoot.Position;
+        start.Y -= m_pathDrop;
+        CalculatePath(start, direction, body.JumpForce, 0f);
+        CutAtLanding();
+    }
+
+    /// <summary>Ends the drawn path at the first surface it comes down on: the dots after it are hidden and the landing spot is kept.</summary>
+    /// <remarks>A read-only physics query on the course plane: the dots themselves sit in front of it.</remarks>
+    private void CutAtLanding()
+    {
+        HasLanding = false;
+        m_shownDots = m_trajectoryPoints.Length;
+        if (m_landingMask == 0)
+        {
+            return;
+        }
+
+        for (var i = 1; i < m_trajectoryPoints.Length; i++)
+        {
+            var a = m_trajectoryPoints[i - 1].Position;
+            var b = m_trajectoryPoints[i].Position;
+            if (b.Y >= a.Y)
+            {
+                continue;
+            }
+
+            a.Z = 0f;
+            b.Z = 0f;
+            var step = b - a;
+            var length = step.Length();
+            if (length < 1e-5f || !Physics.Raycast(a, step / length, out var hit, length, m_landingMask, QueryTriggerInteraction.Ignore))
+            {
+                continue;
+            }
+
+            HasLanding = true;
+            m_landingPoint = hit.Point;
+            m_landingNormal = hit.Normal;
+            m_shownDots = i;
+            for (var j = i; j < m_trajectoryPoints.Length; j++)
+            {
+                if (m_trajectoryPoints[j].SceneObject.ActiveSelf)
+                {
+                    m_trajectoryPoints[j].SceneObject.SetActive(false);
+                }
+            }
+
+            return;
+        }
     }
 
     protected override void OnDestroy()
@@ -178,6 +255,8 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
 
     private void HideDots()
     {
+        HasLanding = false;
+        m_shownDots = 0;
         foreach (var dot in m_trajectoryPoints)
         {
             if (dot.SceneObject.ActiveSelf)

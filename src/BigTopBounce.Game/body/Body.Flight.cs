@@ -74,8 +74,34 @@ public sealed partial class Body
                 return Position;
             }
 
-            var collider = best.GetComponent<Collider>();
-            return collider is null ? best.MyTransform.Position : collider.Bounds.Max;
+            return best.MyCollider is { } collider ? collider.Bounds.Max : best.MyTransform.Position;
+        }
+    }
+
+    /// <summary>How much the push's direction leans for each degree the body leans from the world's up.</summary>
+    /// <remarks>Above 1 a small lean aims a long jump, so the body lands nearly upright and its legs are not swept back;
+    /// the keys lean slowly enough to aim it (see the steering table in docs/bounce.md).</remarks>
+    internal float m_pushLeanGain = 3f;
+
+    /// <summary>The push never leans further than this from the world's up, degrees.</summary>
+    internal float m_maxPushLean = 70f;
+
+    /// <summary>The direction the next push goes in: the body's up (its feet's up on the hands), its lean from the world's up
+    /// scaled by <see cref="m_pushLeanGain"/> and held within <see cref="m_maxPushLean"/>.</summary>
+    public Vector3 PushDirection
+    {
+        get
+        {
+            var up = m_bodyOrientationStateUnderInfluenceAction == OrientationState.Bottom ? FeedUp : BodyAbsUp;
+            if (MathF.Abs(m_pushLeanGain - 1f) < 1e-4f || up.Y <= 0f)
+            {
+                return up;
+            }
+
+            var lean = MathF.Atan2(up.X, up.Y) * m_pushLeanGain;
+            var max = m_maxPushLean * Mathf.Deg2Rad;
+            lean = Math.Clamp(lean, -max, max);
+            return new Vector3(MathF.Sin(lean), MathF.Cos(lean), 0f);
         }
     }
 
@@ -85,12 +111,7 @@ public sealed partial class Body
     public void ApplyJumpForce()
     {
         m_root?.GetComponent<TweenBodyObject>()?.Stop();
-        var direction = m_bodyOrientationStateUnderInfluenceAction switch
-        {
-            OrientationState.Top => BodyAbsUp,
-            OrientationState.Bottom => FeedUp,
-            _ => Vector3.Zero,
-        };
+        var direction = m_bodyOrientationStateUnderInfluenceAction is OrientationState.Top or OrientationState.Bottom ? PushDirection : Vector3.Zero;
 
         if (m_gravityBody is not null)
         {

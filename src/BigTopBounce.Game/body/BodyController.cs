@@ -1,5 +1,6 @@
 using System.Numerics;
 using BigTopBounce.Engine;
+using BigTopBounce.Engine.Animation;
 using BigTopBounce.Game.Cameras;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
@@ -320,6 +321,14 @@ public sealed partial class BodyController : Singleton<BodyController>
     private void SetupBody(Body body)
     {
         m_body = body;
+
+        // The full-body IK remembers its rest pose when it first starts: at once, while the new performer stands as
+        // its template made it, not at whatever pose the animation has reached by its first solve.
+        if (body.GetComponent<BipedIK>() is { IsInitiated: false } ik)
+        {
+            ik.Initiate();
+        }
+
         body.Init();
         body.BodyState = Body.State.Start;
         PerformerLocator.Resolve = ActiveBodyNode;

@@ -18,6 +18,9 @@ public class BodyRotationalBehavior : SceneObjectBase
     /// <summary>How far the lean goes from the contact normal, degrees.</summary>
     public const float LeanAngle = 65f;
 
+    /// <summary>Scale of the lean's speed while standing or squatting (the flight spin is not scaled).</summary>
+    internal float m_leanRateScale = 0.3f;
+
     internal float m_maxAngleOffsetWhenFirstJump = 10f;
     internal float m_deltaOffsetBackwardWhenFirstJump = 0.002f;
     internal float m_deltaOffsetForwardWhenFirstJump = 0.002f;
@@ -123,7 +126,7 @@ public class BodyRotationalBehavior : SceneObjectBase
         var q = keeper.Rotation * MathUtil.AngleAxis(speed >= 0f ? LeanAngle : -LeanAngle, Vector3.UnitX);
         var a = MathUtil.Angle(f.Rotation, q);
         var k = Math.Clamp(1f / (0.001f + (0.025f * a)), 0f, 2.5f);
-        f.Rotation = Quaternion.Slerp(f.Rotation, q, Mathf.Clamp01(MathF.Abs(speed) * k * dt));
+        f.Rotation = Quaternion.Slerp(f.Rotation, q, Mathf.Clamp01(MathF.Abs(speed) * m_leanRateScale * k * dt));
     }
 
     private void OnBodyWillChangedBodyState(Body.State state)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Audio;
 using BigTopBounce.Game.Course;
 
 namespace BigTopBounce.Game.Bodies;
@@ -12,6 +13,8 @@ namespace BigTopBounce.Game.Bodies;
 /// </remarks>
 public sealed partial class Bone : SceneObjectBase, IResettableObject
 {
+    private const string ImpactSoundName = "body-imp";
+
     public const string BodyMaterialPath = "PhysMaterials/Body";
 
     internal bool m_isCreateTrigger = true;
@@ -29,8 +32,6 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
     [NonSerialized] private Vector3 m_cachedPosition;
     [NonSerialized] private Quaternion m_cachedRotation = Quaternion.Identity;
     [NonSerialized] private float m_playImpactTime;
-    [NonSerialized] private Rigidbody? m_rigidbody;
-    [NonSerialized] private Collider? m_collider;
     [NonSerialized] private Collider? m_triggerCollider;
     [NonSerialized] private Rigidbody? m_triggerBody;
 
@@ -42,10 +43,6 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
 
     /// <summary>A hand or a foot.</summary>
     public bool IsLimbEnd => m_boneType is BoneType.Foot or BoneType.Hand;
-
-    public Rigidbody? MyRigidbody => Cached(ref m_rigidbody);
-
-    public Collider? MyCollider => Cached(ref m_collider);
 
     /// <summary>Read: whether the rigid body is kinematic (false without one). Write: kinematic with the trigger watching, or physical with the collider on.</summary>
     public bool IsKinematic
@@ -243,12 +240,14 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
         }
 
         var other = collision.SceneObject;
-        var hasImpactSound = false;
-        OnHasImpactSound(other, ref hasImpactSound);
-        if (!IsLimbEnd && !hasImpactSound)
+        // An object with an impact sound of its own plays it; the bone stays quiet so the thump is not doubled.
+        if (!IsLimbEnd && other.GetComponent<ImpactSoundFX>() is null)
         {
             m_playImpactTime = t;
-            OnPlayImpactSound();
+            if (SoundController.HasInstance)
+            {
+                SoundController.Instance.PlayFX(ImpactSoundName, 0, false);
+            }
         }
 
         if (other.Layer == m_springObjectIndexLayer && collision.ContactCount > 0)
@@ -323,8 +322,4 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
         m_triggerBody = obj.GetComponent<Rigidbody>();
     }
 
-    // The impact sound belongs to the audio: "body-imp" through the sound controller, unless the other object has its own impact sound.
-    partial void OnPlayImpactSound();
-
-    partial void OnHasImpactSound(SceneObject other, ref bool hasImpactSound);
 }

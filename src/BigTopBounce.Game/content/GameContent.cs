@@ -15,6 +15,8 @@ public static class GameContent
         GameLayers.Define();
         Course.BallTemplates.Register();
         Generation.CourseContent.Register();
+        Tavrok.AdMediation.AdMediationContent.Register();
+        Audio.AudioContent.Register();
         if (s_registered)
         {
             return;

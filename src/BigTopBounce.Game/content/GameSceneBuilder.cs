@@ -16,6 +16,7 @@ internal static class GameSceneBuilder
         managers.AddComponent<SaveSystem>();
         managers.AddComponent<Layers>();
         managers.AddComponent<PlayerData>();
+        SocialBuilder.Build();
 
         var game = new SceneObject("GameSystem");
         var gameSystem = game.AddComponent<GameSystem>();
@@ -26,11 +27,14 @@ internal static class GameSceneBuilder
             new AppUrl { m_store = "appstore", m_url = "https://apps.apple.com/app/big-top-bounce/id0000000000" },
         ];
 
+        // At its creation the monetize controller brings the ad mediation system up.
+        new SceneObject("Monetization").AddComponent<Monetization.MonetizeController>();
+
         var machine = new SceneObject("StateMachine");
         machine.AddComponent<StateMachine>();
         AddState<MainMenuState>(machine, "MainMenu");
         AddState<OptionsState>(machine, "Options");
-        AddState<StoreState>(machine, "Store");
+        var store = AddState<StoreState>(machine, "Store");
         var play = AddState<PlayState>(machine, "Play");
         AddState<BriefState>(machine, "Brief");
         AddState<PauseState>(machine, "Pause");
@@ -44,7 +48,12 @@ internal static class GameSceneBuilder
             Generation.CourseContent.BuildScene(startStand, generateCourse);
         }
 
+        // After the course: the multi-coin controller finds the coin pool when it wakes.
+        PowerUps.PowerUpsBuilder.Build();
+
+        Audio.AudioContent.BuildScene();
         GuiBuilder.Build();
+        store.m_viewStore = Scene.FindObjectOfType<UI.GuiManager>()?.m_viewStore;
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
         Bounce.TrajectoryPreviewBuilder.Build();
 

@@ -7,8 +7,8 @@ namespace BigTopBounce.Game.Content;
 
 /// <summary>The UI of the game scene: the root, the three view groups inside the safe area, the fades, and the managers that hold them.</summary>
 /// <remarks>
-/// Drawing depths by layer: screen views 0-99, the fade under windows 150 (350 while a popup is open),
-/// window views 200-299, popup views 400-499, the scene fade 1000. View templates live in the resource
+/// Drawing depths by layer: screen views 0-99, ad banners 120, the fade under windows 150 (350 while a popup is
+/// open), window views 200-299, popup views 400-499, the scene fade 1000, a full-screen ad 1100-1140. View templates live in the resource
 /// folders "UI/Views/Screen", "UI/Views/Window" and "UI/Views/Popup".
 /// </remarks>
 internal static class GuiBuilder
@@ -39,20 +39,24 @@ internal static class GuiBuilder
         var window = Group(safe, "Window", WindowTemplates);
         var popup = Group(safe, "Popup", PopupTemplates);
 
+        Views.AdScreens.BuildBanners(safe);
+        Views.AdScreens.BuildFullScreen(rootObject);
+
         var underFade = Fade(rootObject, "FadeUnderWindow", DepthUnderWindow, new Color(0.05f, 0.02f, 0.08f, 0.6f), new Color(0.05f, 0.02f, 0.08f, 0f), UnderFadeDuration, activeOnCreate: false);
         var sceneFade = Fade(rootObject, "Fade", DepthSceneFade, new Color(0.03f, 0.01f, 0.05f, 1f), new Color(0.03f, 0.01f, 0.05f, 0f), SceneFadeDuration, activeOnCreate: true);
 
         // The managers sit on an object that stays active; the fade objects switch themselves off.
         var gui = UITools.AddChild(rootObject, "GuiSystem");
         gui.AddComponent<GuiSystem>().m_fadeController = sceneFade;
-        gui.AddComponent<GuiManager>();
+        var guiManager = gui.AddComponent<GuiManager>();
         var under = gui.AddComponent<UIFadeUnderWindowController>();
         under.m_fadeUnderWindowController = underFade;
         under.m_viewGroupWindow = window;
         under.m_viewGroupPopup = popup;
         under.m_depthWhenPopup = DepthUnderWindow;
         under.m_depthWhenWindow = DepthUnderPopup;
-        Views.ScreenViews.Preload(screen);
+        guiManager.m_viewStore = Views.ScreenViews.Preload(screen);
+        Views.StateButtons.Build(safe);
     }
 
     private static UIViewGroup Group(SceneObject parent, string name, string templates)

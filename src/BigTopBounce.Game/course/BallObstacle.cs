@@ -55,7 +55,7 @@ public class BallObstacle : LocationObject
         var position = MainTransfrom.Position;
         SceneObject.SetActive(false);
 
-        var pull = PullManager.HasInstance ? PullManager.Instance.GetPull(BurstParticlesPullName) : null;
+        var pull = PullManager.TryGet(out var pulls) ? pulls.GetPull(BurstParticlesPullName) : null;
         if (pull is null)
         {
             Log.Warning($"[BallObstacle.Burst] No pool {BurstParticlesPullName}; {Name} bursts without an effect.");
@@ -69,7 +69,10 @@ public class BallObstacle : LocationObject
             }
         }
 
-        // The "blowup" effect (no delay, no loop) is played here through the sound controller once it exists.
+        if (Audio.SoundController.HasInstance)
+        {
+            Audio.SoundController.Instance.PlayFX(BurstSoundName, 0, false);
+        }
     }
 
     /// <summary>The base record with <c>userBool</c> = whether the ball can burst.</summary>

@@ -20,15 +20,15 @@ internal static class CourseBody
     /// <summary>The position of the body's main bone, which the background disc follows.</summary>
     public static Vector3? MainBonePosition => ActiveBody?.MainBone is { } bone && bone.IsAlive() ? bone.Transform.Position : Node?.Position;
 
-    /// <summary>The performer's furthest point to the right (the flag goes under it): the right edge of its skin, at the skin's middle height and depth.</summary>
+    /// <summary>The performer's furthest point to the right (the flag goes under it): the right edge of its skin, at the height and depth of its furthest bone.</summary>
     public static Vector3? RightmostPoint
     {
         get
         {
             if (ActiveBody is { } body)
             {
-                var bounds = body.RendererBounds;
-                return new Vector3(body.RightmostPointX, bounds.Center.Y, bounds.Center.Z);
+                var bone = body.RightmostPosition;
+                return new Vector3(body.RightmostPointX, bone.Y, bone.Z);
             }
 
             return Node?.Position;

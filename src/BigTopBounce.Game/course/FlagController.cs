@@ -55,7 +55,7 @@ public class FlagController : SceneObjectBase
     protected override void Start()
     {
         m_positionX = -9999f;
-        if (!PlayerData.HasInstance || PlayerData.Instance.BestDistance < -9999d)
+        if (!PlayerData.TryGet(out var data) || data.BestDistance < -9999d)
         {
             m_needFirstSetup = true;
             SceneObject.SetActive(false);

@@ -96,7 +96,7 @@ public sealed class ItemManager : Singleton<ItemManager>
             }
         }
 
-        if (!ObjectManager.HasInstance || ObjectManager.Instance.PopObjectFromPull(pullName) is not { } obj)
+        if (!ObjectManager.TryGet(out var manager) || manager.PopObjectFromPull(pullName) is not { } obj)
         {
             return null;
         }

@@ -11,21 +11,20 @@ public sealed class ItemParam : Behaviour
     internal string m_name = string.Empty;
     internal RangeFloat m_maxAppearanceDistanceRange;
     internal RangeFloat m_minAppearanceDistanceRange;
-    [NonSerialized] private float m_appearanceCoef;
+    [NonSerialized] private float m_appearanceCoef = -1f;
     [NonSerialized] private RangeFloat m_currAppearanceDistanceRange;
     [NonSerialized] private float m_lastPositionOnX;
-    [NonSerialized] private bool m_coefSet;
 
     /// <summary>The pool of the kind (its power-up item template's name).</summary>
     public string PullName => m_pullName;
 
     /// <summary>0 gives the widest distances, 1 the narrowest; negative switches the kind off.</summary>
+    /// <remarks>The power-up controller of the kind sets it from its upgrade level; until then the kind is off.</remarks>
     public float AppearanceCoef
     {
         get => m_appearanceCoef;
         set
         {
-            m_coefSet = true;
             m_appearanceCoef = value;
             var max = m_maxAppearanceDistanceRange;
             var min = m_minAppearanceDistanceRange;
@@ -36,14 +35,7 @@ public sealed class ItemParam : Behaviour
     }
 
     /// <summary>The appearance distances at the current coefficient.</summary>
-    public RangeFloat CurrAppearanceDistanceRange
-    {
-        get
-        {
-            EnsureRange();
-            return m_currAppearanceDistanceRange;
-        }
-    }
+    public RangeFloat CurrAppearanceDistanceRange => m_currAppearanceDistanceRange;
 
     public float LastPositionOnX
     {
@@ -64,7 +56,6 @@ public sealed class ItemParam : Behaviour
             return false;
         }
 
-        EnsureRange();
         var s = x - m_lastPositionOnX;
         if (s <= m_currAppearanceDistanceRange.min)
         {
@@ -79,25 +70,8 @@ public sealed class ItemParam : Behaviour
         return Engine.Random.Value < ClampAppearanceCoef;
     }
 
-    public bool IsBeyondMaxDistance(float x)
-    {
-        EnsureRange();
-        return m_currAppearanceDistanceRange.max < x - m_lastPositionOnX;
-    }
+    public bool IsBeyondMaxDistance(float x) => m_currAppearanceDistanceRange.max < x - m_lastPositionOnX;
 
     /// <summary>A new run: the kind counts as last seen a little behind the start.</summary>
-    public void ResetData()
-    {
-        EnsureRange();
-        m_lastPositionOnX = m_currAppearanceDistanceRange.min * -0.7f;
-    }
-
-    // Until the power-up controller sets the coefficient, it is 0: the widest distances.
-    private void EnsureRange()
-    {
-        if (!m_coefSet)
-        {
-            AppearanceCoef = m_appearanceCoef;
-        }
-    }
+    public void ResetData() => m_lastPositionOnX = m_currAppearanceDistanceRange.min * -0.7f;
 }

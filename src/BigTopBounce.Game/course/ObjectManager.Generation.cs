@@ -220,7 +220,7 @@ public sealed partial class ObjectManager
         else
         {
             var onlyCoin = template is not Item item || !item.m_isGenerationType;
-            obj = ItemManager.HasInstance ? ItemManager.Instance.GenerateItem(position, onlyCoin) : null;
+            obj = ItemManager.TryGet(out var items) ? items.GenerateItem(position, onlyCoin) : null;
         }
 
         if (obj is null)
@@ -270,9 +270,9 @@ public sealed partial class ObjectManager
 
     private static void GenerateItemBetween(LocationObject? left, LocationObject right)
     {
-        if (left is not null && ItemManager.HasInstance)
+        if (left is not null && ItemManager.TryGet(out var items))
         {
-            ItemManager.Instance.GenerateItem(left, right, false);
+            items.GenerateItem(left, right, false);
         }
     }
 }

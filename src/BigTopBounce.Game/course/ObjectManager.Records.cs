@@ -9,7 +9,7 @@ public sealed partial class ObjectManager
     /// <summary>Takes an object from the pool called <paramref name="name"/>; obstacles join the active list. Null when there is no such pool.</summary>
     public LocationObject? PopObjectFromPull(string name)
     {
-        var pull = PullManager.HasInstance ? PullManager.Instance.GetPull(name) : null;
+        var pull = PullManager.TryGet(out var pulls) ? pulls.GetPull(name) : null;
         var pulled = pull?.Pop();
         if (pulled is null)
         {
@@ -43,7 +43,7 @@ public sealed partial class ObjectManager
         // The record is taken before the object goes back to its pool, where its placement no longer counts.
         var data = obj.GetData();
         obj.SceneObject.SetActive(false);
-        if (obj.IsObstacle && !m_activeObstacles.Contains(obj))
+        if (obj.IsObstacle)
         {
             m_activeObstacles.Remove(obj);
             if (front)

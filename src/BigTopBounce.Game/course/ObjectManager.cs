@@ -184,9 +184,9 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         }
 
         StopLayout();
-        if (PullManager.HasInstance)
+        if (PullManager.TryGet(out var pulls))
         {
-            foreach (var pull in PullManager.Instance.Pulls)
+            foreach (var pull in pulls.Pulls)
             {
                 if (!pull.SceneObject.CompareTag(IgnorePushOnResetTag))
                 {

@@ -8,31 +8,31 @@ public sealed partial class GameSystem
     // A reset goes body, course, camera; the course fills its part when it exists.
     partial void OnResetManagers()
     {
-        if (BodyController.HasInstance)
+        if (BodyController.TryGet(out var controller))
         {
-            BodyController.Instance.Reset();
+            controller.Reset();
         }
 
         OnResetCourse();
-        if (CameraController.HasInstance)
+        if (CameraController.TryGet(out var cameraController))
         {
-            CameraController.Instance.Reset();
+            cameraController.Reset();
         }
     }
 
     partial void OnSetUserControl(bool enabled)
     {
-        if (BodyController.HasInstance)
+        if (BodyController.TryGet(out var controller))
         {
-            BodyController.Instance.UserControlEnabled = enabled;
+            controller.UserControlEnabled = enabled;
         }
     }
 
     partial void OnReadMaxDistance(ref float maxDistance)
     {
-        if (BodyController.HasInstance)
+        if (BodyController.TryGet(out var controller))
         {
-            maxDistance = BodyController.Instance.MaxDistance;
+            maxDistance = controller.MaxDistance;
         }
     }
 

@@ -7,25 +7,25 @@ public sealed partial class GameSystem
 {
     partial void OnResetCourse()
     {
-        if (ObjectManager.HasInstance)
+        if (ObjectManager.TryGet(out var manager))
         {
-            ObjectManager.Instance.Reset();
+            manager.Reset();
         }
     }
 
     partial void OnGenerateBeginObstacles()
     {
-        if (ObjectManager.HasInstance)
+        if (ObjectManager.TryGet(out var manager))
         {
-            ObjectManager.Instance.GenerateBeginObstacles();
+            manager.GenerateBeginObstacles();
         }
     }
 
     partial void OnRaiseCourseComplexity()
     {
-        if (ObjectManager.HasInstance)
+        if (ObjectManager.TryGet(out var manager))
         {
-            ObjectManager.Instance.Complexity += 1;
+            manager.Complexity += 1;
         }
     }
 }

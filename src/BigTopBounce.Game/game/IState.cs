@@ -1,4 +1,5 @@
 using BigTopBounce.Engine;
+using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game;
 
@@ -10,6 +11,12 @@ public class IState : Behaviour
     internal bool m_autoFadeOut = true;
     internal string m_nextStateName = string.Empty;
     internal bool m_changedStateUseFade;
+
+    /// <summary>Buttons that slide in whenever this state is entered.</summary>
+    internal UIManualButton[] m_showButtons = [];
+
+    /// <summary>Buttons that slide out whenever this state is entered.</summary>
+    internal UIManualButton[] m_hideButtons = [];
 
     [NonSerialized] private Action<string, IState>? m_willDisableHandler;
 
@@ -25,7 +32,26 @@ public class IState : Behaviour
         StateMachine.Subscribe(m_willDisableHandler);
     }
 
-    public virtual void Enable(IState? previousState) => Enabled = true;
+    public virtual void Enable(IState? previousState)
+    {
+        foreach (var button in m_showButtons)
+        {
+            if (button.IsAlive())
+            {
+                button.Show();
+            }
+        }
+
+        foreach (var button in m_hideButtons)
+        {
+            if (button.IsAlive())
+            {
+                button.Hide();
+            }
+        }
+
+        Enabled = true;
+    }
 
     public virtual void Disable(IState nextState) => Enabled = false;
 

@@ -26,8 +26,10 @@ public sealed class StateMachine : Singleton<StateMachine>
         {
             if (m_states.ContainsKey(state.m_stateName))
             {
-                Log.Error($"[StateMachine] Two states are named \"{state.m_stateName}\"; the later states are not registered.");
-                break;
+                // Left enabled, it would run every frame as if it were current.
+                state.Enabled = false;
+                Log.Error($"[StateMachine] Two states are named \"{state.m_stateName}\"; the later one ({state.SceneObject.Name}) is not registered and stays disabled.");
+                continue;
             }
 
             state.Init();

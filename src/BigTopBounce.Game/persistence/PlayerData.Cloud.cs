@@ -6,7 +6,9 @@ using BigTopBounce.Engine;
 namespace BigTopBounce.Game.Persistence;
 
 // The cloud-save payload: name=value pairs joined by "=", in a fixed order. A restore applies what it can
-// read and skips, with a warning, a name without a value or a value that does not convert.
+// read and skips, with a warning, a name without a value or a value that does not convert. A payload in
+// which no known pair reads (empty, or any other text) restores nothing: applying its defaults would
+// un-buy the characters, move the flag to the origin and reset the game for no progress at all.
 public sealed partial class PlayerData
 {
     private const string CloudTag = "[PlayerData.CloudSaveData] ";
@@ -74,6 +76,12 @@ public sealed partial class PlayerData
         var monkey = false;
         var flagX = 0f;
         var flagZ = 0f;
+        if (!HasKnownPair(parts))
+        {
+            Log.Warning(CloudTag + "The cloud save holds no pair this game knows; nothing restored.");
+            return;
+        }
+
         for (var i = 0; i + 1 < parts.Length; i += 2)
         {
             var name = parts[i];
@@ -96,9 +104,9 @@ public sealed partial class PlayerData
                 "currCharName" => Apply(() => SwitchCharacter(value)),
                 "charDirector" => TryBool(value, v => director = v),
                 "charMonkey" => TryBool(value, v => monkey = v),
-                "powerup1" => TryInt(value, v => OnRestorePowerUpIndex(1, v)),
-                "powerup2" => TryInt(value, v => OnRestorePowerUpIndex(2, v)),
-                "powerup3" => TryInt(value, v => OnRestorePowerUpIndex(3, v)),
+                "powerup1" => TryInt(value, v => RestorePowerUpIndex(1, v)),
+                "powerup2" => TryInt(value, v => RestorePowerUpIndex(2, v)),
+                "powerup3" => TryInt(value, v => RestorePowerUpIndex(3, v)),
                 "flagPosX" => TryFloat(value, v => flagX = v),
                 "flagPosZ" => TryFloat(value, v => flagZ = v),
                 _ => true,
@@ -109,9 +117,36 @@ public sealed partial class PlayerData
             }
         }
 
-        OnRestoreCharacterButtons(director, monkey);
+        RestoreCharacterButtons(director, monkey);
         SetFlagPosition(new Vector3(flagX, 0f, flagZ));
         ResetGame();
+    }
+
+    /// <summary>Whether at least one pair has a known name and a value that converts to its type.</summary>
+    private static bool HasKnownPair(string[] parts)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        for (var i = 0; i + 1 < parts.Length; i += 2)
+        {
+            var value = parts[i + 1];
+            var reads = parts[i] switch
+            {
+                "money" or "totalCollectedMoney" or "totalMoney" or "totalBodyFalls" or "powerup1" or "powerup2" or "powerup3"
+                    => int.TryParse(value, NumberStyles.Integer, inv, out _),
+                "bestDistance" => double.TryParse(value, NumberStyles.Float, inv, out var d) && double.IsFinite(d),
+                "flagPosX" or "flagPosZ" => float.TryParse(value, NumberStyles.Float, inv, out var f) && float.IsFinite(f),
+                "totalTimePlayed" => TimeSpan.TryParse(value, inv, out _),
+                "adsEnable" or "charDirector" or "charMonkey" => bool.TryParse(value, out _),
+                "currCharName" => value.Length > 0,
+                _ => false,
+            };
+            if (reads)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Apply(Action apply)
@@ -177,9 +212,9 @@ public sealed partial class PlayerData
 
     private static void ResetGame()
     {
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.Reset();
+            system.Reset();
         }
     }
 }

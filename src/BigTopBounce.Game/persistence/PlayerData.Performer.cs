@@ -11,18 +11,18 @@ public sealed partial class PlayerData
 
     private void UnsubscribeFromPerformer() => BodyController.OnEnabledRagdoll -= m_enableRagdoll;
 
-    private static double ReadRunDistance() => BodyController.HasInstance ? BodyController.Instance.CurrDistance : 0d;
+    private static double ReadRunDistance() => BodyController.TryGet(out var controller) ? controller.CurrDistance : 0d;
 
-    private static bool IsPerformerRagdoll() => BodyController.HasInstance && BodyController.Instance.ActiveBody is { IsRagdoll: true };
+    private static bool IsPerformerRagdoll() => BodyController.TryGet(out var controller) && controller.ActiveBody is { IsRagdoll: true };
 
     private static string CurrentCharacterName() =>
-        BodyController.HasInstance && BodyController.Instance.ActiveBody is { } body ? body.CharacterName : BodyController.DefaultCharacterName;
+        BodyController.TryGet(out var controller) && controller.ActiveBody is { } body ? body.CharacterName : BodyController.DefaultCharacterName;
 
     private static void SwitchCharacter(string characterName)
     {
-        if (BodyController.HasInstance)
+        if (BodyController.TryGet(out var controller))
         {
-            BodyController.Instance.ChangeCharacter(characterName);
+            controller.ChangeCharacter(characterName);
         }
     }
 }

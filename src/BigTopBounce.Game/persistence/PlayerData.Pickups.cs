@@ -28,7 +28,7 @@ public sealed partial class PlayerData
         }
         else if (item.Type == Item.ItemType.PowerUp && !IsPerformerRagdoll() && item is ItemPowerUp powerUp)
         {
-            OnNotifyPickUpPowerUp(powerUp.PowerUpControllerName);
+            NotifyPickUpPowerUp(powerUp.PowerUpControllerName);
         }
     }
 }

@@ -150,9 +150,16 @@ public sealed partial class PlayerData : Singleton<PlayerData>
 
     private static float ToUnitRange(float value, float current) => float.IsNaN(value) ? current : Math.Clamp(value, 0f, 1f);
 
-    /// <summary>Spends coins; false (and nothing changed) when the balance is short.</summary>
+    /// <summary>Spends coins; false (and nothing changed) when the balance is short or the count is negative.</summary>
     public bool Pay(int count)
     {
+        if (count < 0)
+        {
+            // Paying a negative price would mint coins.
+            Log.Warning("[PlayerData.Pay] A negative price (" + count.ToString(CultureInfo.InvariantCulture) + ") is refused.");
+            return false;
+        }
+
         if (Money < count)
         {
             return false;
@@ -223,8 +230,6 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         TotalMoney = SaveSystem.Get(TotalCommonMoneyKey, 0);
         TotalBodyFallsCount = SaveSystem.Get("totalBodyFallsCount", 0);
 
-        // The trajectory preview always starts switched off, whatever was stored.
-        IsTrajectory = false;
         SocialPlatformState = SaveSystem.Get("SocialPlatformState", m_autoSocialLogin ? -1 : 0);
         if (TotalMoney < TotalCollectedMoney)
         {

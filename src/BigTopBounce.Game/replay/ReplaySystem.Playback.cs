@@ -14,6 +14,7 @@ public sealed partial class ReplaySystem
     [NonSerialized] private bool m_playbackStarting;
     [NonSerialized] private int m_startCountdown;
     [NonSerialized] private StartHook? m_startHook;
+    private static readonly WaitForEndOfFrame s_frameEnd = new();
     [NonSerialized] private int m_playbackFrame;
     [NonSerialized] private bool m_leaveRequested;
     [NonSerialized] private string? m_ownCharacter;
@@ -162,9 +163,16 @@ public sealed partial class ReplaySystem
             return;
         }
 
-        if (m_playback is { StartedBeforeUpdate: false })
+        if (m_playback is { StartPhase: RunStartPhase.FrameEnd })
         {
-            CountDownToStart();
+            if (m_startCountdown == 2)
+            {
+                m_startCountdown = 1;
+            }
+            else if (m_startCountdown == 1)
+            {
+                StartCoroutine(StartAtFrameEnd());
+            }
         }
 
         PlayLaunchReplay();
@@ -189,8 +197,15 @@ public sealed partial class ReplaySystem
         }
     }
 
-    // A run recorded from a button began after the physics steps, before any update; one recorded from a fade began
-    // after every update. The replay begins at the same point of its frame, so that frame goes on the same way.
+    private System.Collections.IEnumerator StartAtFrameEnd()
+    {
+        yield return s_frameEnd;
+        CountDownToStart();
+    }
+
+    // A run recorded from a button began after the physics steps, before any update; one from a fade, after the
+    // updates; one from the restart, at the frame's end. The replay begins at the same point of its frame, so that
+    // frame goes on the same way.
     private void CountDownToStart()
     {
         if (m_playback is null || m_startCountdown <= 0)
@@ -206,12 +221,21 @@ public sealed partial class ReplaySystem
         }
     }
 
-    /// <summary>Lets a playback begin where a button would: after the frame's physics steps, before its updates.</summary>
+    /// <summary>Lets a playback begin where a button would (after the frame's physics steps, before its updates) or a
+    /// fade would (after the updates, with the tweens).</summary>
     private sealed class StartHook(ReplaySystem owner) : IFrameSystem
     {
         public void AfterFixedSteps()
         {
-            if (owner.IsAlive() && owner.m_playback is { StartedBeforeUpdate: true })
+            if (owner.IsAlive() && owner.m_playback is { StartPhase: RunStartPhase.BeforeUpdate })
+            {
+                owner.CountDownToStart();
+            }
+        }
+
+        public void Update()
+        {
+            if (owner.IsAlive() && owner.m_playback is { StartPhase: RunStartPhase.AfterUpdate })
             {
                 owner.CountDownToStart();
             }

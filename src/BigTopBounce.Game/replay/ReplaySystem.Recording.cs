@@ -12,6 +12,7 @@ public sealed partial class ReplaySystem
     [NonSerialized] private RunRecording? m_recording;
     [NonSerialized] private bool m_frameInRun;
     [NonSerialized] private int m_updatedFrame = -1;
+    [NonSerialized] private int m_lateUpdatedFrame = -1;
 
     /// <summary>The last run recorded (also when nothing is written to disk), or null.</summary>
     public RunRecording? LastRecording { get; private set; }
@@ -36,7 +37,9 @@ public sealed partial class ReplaySystem
             RecordedAt = DateTimeOffset.UtcNow,
             StartFrameDelta = Time.DeltaTime,
             StartFrameAcceleration = Input.Acceleration,
-            StartedBeforeUpdate = m_updatedFrame != Time.FrameCount,
+            StartPhase = m_lateUpdatedFrame == Time.FrameCount ? RunStartPhase.FrameEnd
+                : m_updatedFrame == Time.FrameCount ? RunStartPhase.AfterUpdate
+                : RunStartPhase.BeforeUpdate,
         };
         OnReadRunStart(recording);
         return recording;

@@ -76,12 +76,16 @@ public sealed partial class ReplaySystem : Singleton<ReplaySystem>, IFrameFilter
 
     protected override void Update() => UpdatePlayback();
 
+    // Last of the late updates (this object is the scene's last): a run that begins after it began at the frame's end.
+    protected override void LateUpdate() => m_lateUpdatedFrame = Time.FrameCount;
+
     public double FilterDelta(double hostDelta)
     {
         if (m_startPending)
         {
             m_startPending = false;
             m_loop?.RestartGameClock();
+            SetPerformerOff();
             Physics.ForgetWarmStart();
             if (m_playback is not null)
             {
@@ -133,6 +137,24 @@ public sealed partial class ReplaySystem : Singleton<ReplaySystem>, IFrameFilter
         {
             Record(ref snapshot);
         }
+    }
+
+    // The run's start as the play state makes it, made again between frames: the rest of the frame in which "Play" was
+    // entered ran in whatever part of the frame that happened (a button, a fade, the restart), and the performer's
+    // animation, look and first steps must not depend on it.
+    private static void SetPerformerOff()
+    {
+        if (!BodyController.HasInstance || BodyController.Instance.ActiveBody is null)
+        {
+            return;
+        }
+
+        var controller = BodyController.Instance;
+        controller.Reset();
+        controller.RestartAnimation();
+        controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
+        controller.StartTweenIKWeight(1f, 5f);
+        controller.StartJump(1f);
     }
 
     // Time is frozen when its scale is zero: no physics step, no game time; such frames are not part of a run.
@@ -214,15 +236,12 @@ public sealed partial class ReplaySystem : Singleton<ReplaySystem>, IFrameFilter
             }
         }
 
-        // The performer starts afresh: a new copy, since the physics engine keeps things of a body's past that it does
-        // not show (its joints' and contacts' history), and the same seed and input ended a run a hair differently
-        // after other runs; on its stand, its animation from the start.
+        // The performer starts afresh: a new copy (the old one goes at this frame's end), since the physics engine
+        // keeps things of a body's past that it does not show (its joints' and contacts' history), and the same seed
+        // and input ended a run a hair differently after other runs. It is set on its way at the next frame's start.
         if (BodyController.HasInstance && BodyController.Instance.ActiveBody is { } performer)
         {
-            var controller = BodyController.Instance;
-            controller.ChangeCharacter(performer.CharacterName);
-            controller.Reset();
-            controller.RestartAnimation();
+            BodyController.Instance.ChangeCharacter(performer.CharacterName);
         }
 
         m_startPending = true;

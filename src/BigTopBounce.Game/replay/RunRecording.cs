@@ -47,8 +47,8 @@ public sealed class RunRecording
     /// <summary>The tilt reading of the frame in which the run began (the rest of that frame steered with it).</summary>
     public System.Numerics.Vector3 StartFrameAcceleration { get; set; }
 
-    /// <summary>Whether the run began before the game's per-frame updates of that frame (a button) or after them (a fade).</summary>
-    public bool StartedBeforeUpdate { get; set; }
+    /// <summary>Where in that frame the run began.</summary>
+    public RunStartPhase StartPhase { get; set; }
 
     /// <summary>One entry per recorded frame.</summary>
     public List<RunFrame> Frames { get; } = [];

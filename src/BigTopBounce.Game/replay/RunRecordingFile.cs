@@ -183,7 +183,7 @@ public static class RunRecordingFile
             w.Write(r.StartFrameAcceleration.X);
             w.Write(r.StartFrameAcceleration.Y);
             w.Write(r.StartFrameAcceleration.Z);
-            w.Write(r.StartedBeforeUpdate);
+            w.Write((byte)r.StartPhase);
 
             w.Write(r.Result.Distance);
             w.Write(r.Result.Coins);
@@ -231,7 +231,9 @@ public static class RunRecordingFile
         r.StartFrameDelta = reader.ReadSingle();
         Check(float.IsFinite(r.StartFrameDelta) && r.StartFrameDelta >= 0f, "the start frame's delta is out of range");
         r.StartFrameAcceleration = new System.Numerics.Vector3(Finite(reader.ReadSingle(), "the start frame's tilt"), Finite(reader.ReadSingle(), "the start frame's tilt"), Finite(reader.ReadSingle(), "the start frame's tilt"));
-        r.StartedBeforeUpdate = reader.ReadBoolean();
+        var phase = reader.ReadByte();
+        Check(Enum.IsDefined((RunStartPhase)phase), "the phase the run began in is unknown");
+        r.StartPhase = (RunStartPhase)phase;
 
         var distance = Finite(reader.ReadSingle(), "the distance");
         var coins = reader.ReadInt32();

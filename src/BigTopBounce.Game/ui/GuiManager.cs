@@ -7,6 +7,9 @@ namespace BigTopBounce.Game.UI;
 /// <summary>What the game states and dialogs call to show, hide and query the views of the three UI layers.</summary>
 public sealed class GuiManager : Singleton<GuiManager>
 {
+    /// <summary>The store view, placed with the scene so the cloud restore reaches its character buttons before the store is ever opened.</summary>
+    internal UIViewStore? m_viewStore;
+
     [NonSerialized] private UIViewGroup? m_screenViewGroup;
     [NonSerialized] private UIViewGroup? m_windowViewGroup;
     [NonSerialized] private UIViewGroup? m_popupViewGroup;
@@ -17,6 +20,8 @@ public sealed class GuiManager : Singleton<GuiManager>
         Window = 1,
         Popup = 2,
     }
+
+    public UIViewStore? ViewStore => m_viewStore.IsAlive() ? m_viewStore : null;
 
     /// <summary>The screen's safe area in pixels (origin bottom-left), as the platform reports it.</summary>
     public static ScreenRect SafeArea => Engine.UI.SafeArea.Rect;

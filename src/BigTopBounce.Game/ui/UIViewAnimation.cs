@@ -48,9 +48,10 @@ public class UIViewAnimation : Behaviour
 
     protected Action HideFinishedStep => m_hideFinishedStep ??= NotifyHideAnimationFinished;
 
-    public virtual void Init(UIView view)
+    /// <summary>Collects the tween parameters; with a view, the state also follows the view's shown and hidden events.</summary>
+    /// <remarks>Without a view (a button that slides by itself) only the plays change the state.</remarks>
+    public virtual void Init(UIView? view)
     {
-        ArgumentNullException.ThrowIfNull(view);
         if (m_initialised)
         {
             return;
@@ -59,24 +60,27 @@ public class UIViewAnimation : Behaviour
         m_view = view;
         m_animState = AnimState.HIDE;
         m_initialised = true;
-        // The state follows the root as it is once the event has gone round: a group that shows the view
-        // again from inside the hidden event (showing the current view anew) must not leave it marked hidden.
-        m_hiddenHandler = v =>
+        if (view is not null)
         {
-            if (!v.Root.ActiveSelf)
+            // The state follows the root as it is once the event has gone round: a group that shows the view
+            // again from inside the hidden event (showing the current view anew) must not leave it marked hidden.
+            m_hiddenHandler = v =>
             {
-                m_animState = AnimState.HIDE;
-            }
-        };
-        m_showedHandler = v =>
-        {
-            if (v.Root.ActiveSelf)
+                if (!v.Root.ActiveSelf)
+                {
+                    m_animState = AnimState.HIDE;
+                }
+            };
+            m_showedHandler = v =>
             {
-                m_animState = AnimState.SHOW;
-            }
-        };
-        view.OnHiddenView += m_hiddenHandler;
-        view.OnShowedView += m_showedHandler;
+                if (v.Root.ActiveSelf)
+                {
+                    m_animState = AnimState.SHOW;
+                }
+            };
+            view.OnHiddenView += m_hiddenHandler;
+            view.OnShowedView += m_showedHandler;
+        }
 
         var found = new List<TweenParamBase>();
         CollectTweenParams(found);

@@ -53,7 +53,8 @@ public class RemoteLoader : Behaviour
         var passed = 0f;
         var period = checkingMode == CheckMode.EveryPeriod ? new WaitForSeconds(m_periodCheckingInSeconds) : null;
 
-        // The waiting time is tested before the request, so a request that ends after the last look counts as cut off.
+        // Looks while the request runs and the waiting time is not over; a request that finished during the last
+        // wait is done, so it counts as a success, not as cut off.
         while (passed <= waitingTime && !request.IsDone)
         {
             switch (checkingMode)
@@ -73,7 +74,7 @@ public class RemoteLoader : Behaviour
             }
         }
 
-        var success = passed <= waitingTime && request.IsSuccess;
+        var success = request.IsDone && request.IsSuccess;
         try
         {
             callback?.Invoke(success, request);

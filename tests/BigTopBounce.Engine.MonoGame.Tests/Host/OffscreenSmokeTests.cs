@@ -51,7 +51,8 @@ public sealed class OffscreenSmokeTests : IDisposable
         XnaColor[] empty = [];
         int width = 0, height = 0;
         var quitBeforeClose = false;
-        var options = new HostOptions { Frames = 4, ScreenshotFile = lastShot, FixedDeltaSeconds = 1d / 60d };
+        var frameLog = Path.Combine(_dir, "frames.txt");
+        var options = new HostOptions { Frames = 4, ScreenshotFile = lastShot, FixedDeltaSeconds = 1d / 60d, FrameLog = frameLog };
         Assert.True(MonoGameHost.TryCreate(loop, options, out var created));
         using (var host = created)
         {
@@ -86,6 +87,11 @@ public sealed class OffscreenSmokeTests : IDisposable
         }
 
         Assert.True(quitBeforeClose, "the game heard about quitting before the window closed");
+        var logged = File.ReadAllLines(frameLog);
+        Assert.StartsWith("frame\twork ms", logged[0], StringComparison.Ordinal);
+        Assert.InRange(logged.Length - 2, 2, 4);
+        Assert.Equal(8, logged[1].Split('\t').Length);
+        Assert.StartsWith("# frames", logged[^1], StringComparison.Ordinal);
         Assert.True(Graphics.GlFinish.IsAvailable, "reads wait for the GPU");
         Assert.Equal((1280, 720), (width, height));
         XnaColor At(Vector3 world)

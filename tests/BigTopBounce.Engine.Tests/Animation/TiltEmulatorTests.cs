@@ -70,9 +70,11 @@ public sealed class TiltEmulatorTests
             return steer;
         }
 
-        Assert.Equal(TiltEmulator.KeyTilt, Hold(1f, 0.3f), 4);
-        Assert.InRange(Hold(1f, 0.45f), 0.55f, 0.75f);
-        Assert.Equal(1f, Hold(1f, 1f), 4);
+        // The holds add up: gentle until the boost's delay, halfway half its time later, full after it.
+        Assert.Equal(TiltEmulator.KeyTilt, Hold(1f, TiltEmulator.KeyBoostDelay - 0.05f), 4);
+        var halfway = TiltEmulator.KeyTilt + ((1f - TiltEmulator.KeyTilt) * 0.5f);
+        Assert.InRange(Hold(1f, 0.05f + (0.5f * TiltEmulator.KeyBoostSeconds)), halfway - 0.05f, halfway + 0.05f);
+        Assert.Equal(1f, Hold(1f, (0.5f * TiltEmulator.KeyBoostSeconds) + 0.05f), 4);
 
         // Turning the other way or letting go starts over from the gentle lean.
         Assert.Equal(-TiltEmulator.KeyTilt, Hold(-1f, 0.1f), 4);

@@ -88,6 +88,24 @@ public sealed class UILayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_loop_fills_the_draw_list_only_when_it_is_read_and_keeps_hits_and_order()
+    {
+        var over = _ui.Widget<UITexture>("Over", Vector2.Zero, depth: 5);
+        var under = _ui.Widget<UITexture>("Under", new Vector2(20f, 0f), depth: 1);
+        var label = _ui.Widget<UILabel>("Label", new Vector2(0f, -100f), 300f, 60f, depth: 3, collider: false);
+        label.Text = "Ten";
+        _ui.Frame();
+        var drawn = _ui.DrawList.Commands.ToArray();
+
+        _ui.Test.Loop.Headless = true;
+        _ui.Frame();
+        Assert.True(under.DrawOrder < label.DrawOrder && label.DrawOrder < over.DrawOrder);
+        Assert.Same(over.SceneObject, _ui.System.HitTest(_ui.ScreenOf(new Vector2(10f, 0f))));
+        Assert.Same(under.SceneObject, _ui.System.HitTest(_ui.ScreenOf(new Vector2(65f, 0f))));
+        Assert.Equal(drawn, _ui.DrawList.Commands.ToArray());
+    }
+
+    [Fact]
     public void A_clipping_panel_clips_what_is_below_it_and_hits_outside_it_miss()
     {
         var list = UITools.AddChild(_ui.RootObject, "List");

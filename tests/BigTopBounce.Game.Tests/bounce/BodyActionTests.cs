@@ -1,6 +1,7 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Content.Characters;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Tests.Bodies;
 
@@ -140,14 +141,17 @@ public sealed class BodyActionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.34f, 3)]
-    [InlineData(0.25f, 4)]
-    public void Each_squat_wears_a_burstable_ball_by_the_body_s_damage_until_it_bursts(float damage, int squats)
+    [InlineData(CharacterTemplates.Clown, 0.34f, 3)]
+    [InlineData(CharacterTemplates.Clown, 0.25f, 4)]
+    [InlineData(CharacterTemplates.Clown, null, 3)] // every performer's own wear: a worn ball holds two bounces
+    [InlineData(CharacterTemplates.Monkey, null, 3)]
+    [InlineData(CharacterTemplates.Director, null, 3)]
+    public void Each_squat_wears_a_burstable_ball_by_the_body_s_damage_until_it_bursts(string character, float? damage, int squats)
     {
         var spring = BounceKit.Ball(6f, canBurst: true);
-        var body = PerformerKit.Spawn(feet: new Vector3(6f, BounceKit.Top(spring), 0f));
+        var body = PerformerKit.Spawn(character, feet: new Vector3(6f, BounceKit.Top(spring), 0f));
         _game.Frames(2);
-        body.m_ballDamageCoef = damage;
+        body.m_ballDamageCoef = damage ?? body.m_ballDamageCoef;
         var ball = spring.BallObstacle!;
         var count = 0;
         while (ball.SceneObject.ActiveSelf && count < 6)

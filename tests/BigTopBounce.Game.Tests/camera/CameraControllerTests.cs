@@ -176,5 +176,13 @@ public sealed class CameraControllerTests : IDisposable
         camera.SceneObject.AddComponent<CameraResize>();
         _game.Frames(1);
         Assert.Equal(degrees, camera.FieldOfView, 1);
+
+        // A resized window (or fullscreen) is fitted again.
+        Screen.SetSize(1000, 1000);
+        _game.Frames(1);
+        Assert.Equal(68f, camera.FieldOfView, 1);
+        Screen.SetSize(1920, 1080);
+        _game.Frames(1);
+        Assert.Equal(60f, camera.FieldOfView, 1);
     }
 }

@@ -9,6 +9,33 @@ namespace BigTopBounce.Game.Tests.Course;
 
 public sealed class CleansingTests
 {
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_removed_obstacle_leaves_the_list_and_the_course_end_at_once(bool front)
+    {
+        using var scene = new CourseScene();
+        scene.Reset();
+        scene.Frames(2);
+        var manager = scene.Manager;
+        var end = front
+            ? manager.ActiveObstacles.MaxBy(o => o.MainTransfrom.Position.X)!
+            : manager.ActiveObstacles.MinBy(o => o.LeftPositionX)!;
+        Assert.Same(end, front ? manager.RightObstacle : manager.LeftObstacle);
+
+        if (front)
+        {
+            manager.RemoveFrontObject(end);
+        }
+        else
+        {
+            manager.RemoveBackObject(end);
+        }
+
+        Assert.DoesNotContain(end, manager.ActiveObstacles);
+        Assert.NotSame(end, front ? manager.RightObstacle : manager.LeftObstacle);
+    }
+
     [Fact]
     public void The_back_trigger_takes_an_item_off_and_remembers_it_but_a_picked_up_item_is_gone_for_good()
     {

@@ -16,7 +16,9 @@ public sealed class CourseScene : IDisposable
 {
     private readonly GameFixture m_game;
 
-    public CourseScene(Action? seed = null)
+    /// <param name="seed">Runs first (a stored save, say).</param>
+    /// <param name="afterCourse">Runs after the course content is built (managers that use its pools).</param>
+    public CourseScene(Action? seed = null, Action? afterCourse = null)
     {
         PlayerData.ResetStatics();
         Item.ResetStatics();
@@ -49,6 +51,7 @@ public sealed class CourseScene : IDisposable
             StandIn.Position = new Vector3(0f, 1.2f, 0f);
             CourseContent.BuildScene(stand)!.m_bodyTransform = StandIn;
             CameraNode = camera.Transform;
+            afterCourse?.Invoke();
         });
         Manager = ObjectManager.Instance;
         Items = ItemManager.Instance;

@@ -186,6 +186,36 @@ public sealed class ItemTests
         Assert.Empty(bursts.ActiveObjects);
     }
 
+    [Fact]
+    public void A_camera_that_leaves_out_the_item_layer_sees_nothing_of_a_coin_a_box_or_its_glow()
+    {
+        using var scene = new CourseScene();
+        var coin = scene.Manager.PopObjectFromPull(ItemManager.CoinPullName)!;
+        var box = (ItemPowerUp)scene.Manager.PopObjectFromPull("PowerUpSlowmotion")!;
+        scene.Frames(1);
+
+        var off = new List<string>();
+        foreach (var root in new[] { coin.SceneObject, box.SceneObject, box.RaysParticles!.SceneObject })
+        {
+            Collect(root.Transform, off);
+        }
+
+        Assert.Empty(off);
+
+        static void Collect(Transform node, List<string> off)
+        {
+            if (node.SceneObject.Layer != GameLayers.Item)
+            {
+                off.Add(node.SceneObject.Name);
+            }
+
+            for (var i = 0; i < node.ChildCount; i++)
+            {
+                Collect(node.GetChild(i), off);
+            }
+        }
+    }
+
     private static Collider Collider(string name, int layer, Vector3 position)
     {
         var obj = new SceneObject(name) { Layer = layer };

@@ -26,6 +26,21 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void TryGet_warns_like_Instance_when_there_is_none_and_HasInstance_does_not()
+    {
+        using var fixture = new GameFixture();
+
+        Assert.False(Manager.HasInstance);
+        Assert.False(Manager.TryGet(out var missing));
+        Assert.Null(missing);
+        Assert.Equal(1, fixture.LogSink.Count(LogLevel.Warning, Warning));
+
+        var manager = new SceneObject("manager").AddComponent<Manager>();
+        Assert.True(Manager.TryGet(out var found));
+        Assert.Same(manager, found);
+    }
+
+    [Fact]
     public void A_destroyed_instance_counts_as_empty_and_the_next_one_is_found()
     {
         using var fixture = new GameFixture();

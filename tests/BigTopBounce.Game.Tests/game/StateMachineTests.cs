@@ -96,12 +96,16 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void A_second_state_with_the_same_name_stops_the_registration()
+    public void A_second_state_with_the_same_name_is_rejected_and_disabled_and_the_others_still_register()
     {
         using var fixture = Create("MainMenu", "MainMenu", "Play");
+        var states = new List<IState>();
+        StateMachine.Instance.GetComponentsInChildren(false, states);
 
         Assert.True(fixture.LogSink.Contains(LogLevel.Error, "Two states are named \"MainMenu\""));
-        Assert.Null(StateMachine.Instance.GetState("Play"));
+        Assert.Same(states[0], StateMachine.Instance.GetState("MainMenu"));
+        Assert.All(states, s => Assert.False(s.Enabled));
+        Assert.NotNull(StateMachine.Instance.GetState("Play"));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class PlayerDataTests
     }
 
     [Fact]
-    public void Stored_values_load_with_the_trajectory_off_and_the_common_total_at_least_the_collected_one()
+    public void Stored_values_load_as_stored_and_the_common_total_at_least_the_collected_one()
     {
         using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument(
             ("money", "250"), ("bestDist", "123.4"), ("isTrajectory", "1"), ("sensCtrl", "0.8"), ("adsEnable", "0"),
@@ -36,7 +36,7 @@ public sealed class PlayerDataTests
 
         Assert.Equal(250, d.Money);
         Assert.Equal(123.4d, d.BestDistance);
-        Assert.False(d.IsTrajectory);
+        Assert.True(d.IsTrajectory);
         Assert.Equal(0.8f, d.SensitivityControl);
         Assert.False(d.IsAdsEnable);
         Assert.Equal((900, 900, 7, 1), (d.TotalCollectedMoney, d.TotalMoney, d.TotalBodyFallsCount, d.SocialPlatformState));
@@ -46,6 +46,8 @@ public sealed class PlayerDataTests
     [InlineData(9, 10, false, 9)]
     [InlineData(10, 10, true, 0)]
     [InlineData(25, 10, true, 15)]
+    [InlineData(10, -5, false, 10)]
+    [InlineData(0, int.MinValue, false, 0)]
     public void Pay_spends_only_what_the_player_holds(int money, int price, bool paid, int left)
     {
         using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument(("money", money.ToString(CultureInfo.InvariantCulture))));
@@ -151,8 +153,10 @@ public sealed class PlayerDataTests
     [InlineData("1E+39")]
     public void A_stored_number_that_is_not_finite_loads_as_its_default_and_is_never_written_back(string text)
     {
-        string[] keys = ["money", "bestDist", "sensCtrl", "musicVol", "sfxVolume", "totalMoney", "total\u0421ommonMoney", "totalBodyFallsCount", "SocialPlatformState"];
+        string[] keys = ["money", "bestDist", "sensCtrl", "musicVol", "sfxVolume", "totalMoney", "total\u0421ommonMoney", "totalBodyFallsCount", "SocialPlatformState",
+            "_saveSecond", "_saveMinute", "_saveHour", "_saveDay", "_saveMonth", "_saveYear"];
         using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument([.. keys.Select(k => (k, text))]));
+        Assert.Equal(0d, SaveSystem.SecondsSinceLastSave);
 
         var d = scene.Data;
         Assert.Equal((0, -9999999d, 0.55f, 0.4f, 0.4f), (d.Money, d.BestDistance, d.SensitivityControl, d.MusicVolume, d.SfxVolume));
@@ -196,7 +200,7 @@ public sealed class PlayerDataTests
 
         Assert.Equal(
             "money=0=bestDistance=-9999999=totalCollectedMoney=0=totalMoney=0=totalTimePlayed=00:00:00=totalBodyFalls=0=adsEnable=True"
-            + "=currCharName=Clown=charDirector=False=charMonkey=False=powerup1=0=powerup2=0=powerup3=0=flagPosX=0=flagPosZ=0",
+            + "=currCharName=Clown=charDirector=False=charMonkey=False=powerup1=-1=powerup2=-1=powerup3=-1=flagPosX=0=flagPosZ=0",
             payload);
         Assert.Equal(30, payload.Split('=').Length);
 
@@ -221,6 +225,9 @@ public sealed class PlayerDataTests
         Assert.False(d.IsAdsEnable);
         Assert.Equal(new TimeSpan(1, 2, 3, 4, 500), d.TotalPlayingTime);
         Assert.Equal(1, moneyEvents);
+
+        // The restore resets the game: a scene without the game system says so.
+        Assert.True(scene.Log.Contains(LogLevel.Warning, "An instance of BigTopBounce.Game.GameSystem is needed in the scene, but there is none."));
         Assert.StartsWith("money=120=bestDistance=88.4=totalCollectedMoney=300=totalMoney=350=totalTimePlayed=1.02:03:04.5000000=totalBodyFalls=12=adsEnable=False", Encoding.UTF8.GetString(d.CloudSaveData), StringComparison.Ordinal);
     }
 
@@ -242,6 +249,24 @@ public sealed class PlayerDataTests
         Assert.Equal(-9999999d, scene.Data.BestDistance);
         Assert.Equal(TimeSpan.Zero, scene.Data.TotalPlayingTime);
         Assert.True(scene.Log.Contains(LogLevel.Warning, warning));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("hello")]
+    [InlineData("unknownName=5=other=6")]
+    [InlineData("money=lots=bestDistance=NaN")]
+    [InlineData("money")]
+    public void A_payload_without_a_known_pair_that_reads_restores_nothing(string payload)
+    {
+        using var scene = new PlayerDataScene(() => PlayerDataScene.StoreDocument(("money", "5"), ("bestDist", "40")));
+        var moneyEvents = 0;
+        PlayerData.OnChangeMoney += () => moneyEvents++;
+
+        scene.Data.CloudSaveData = Encoding.UTF8.GetBytes(payload);
+
+        Assert.Equal((5, 40d, 0), (scene.Data.Money, scene.Data.BestDistance, moneyEvents));
+        Assert.True(scene.Log.Contains(LogLevel.Warning, "no pair this game knows"));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class RunRecordingFileTests
         Assert.Equal(recording.RecordedAt, read.RecordedAt);
         Assert.Equal(recording.StartFrameDelta, read.StartFrameDelta);
         Assert.Equal(recording.StartFrameAcceleration, read.StartFrameAcceleration);
-        Assert.Equal(recording.StartedBeforeUpdate, read.StartedBeforeUpdate);
+        Assert.Equal(recording.StartPhase, read.StartPhase);
         Assert.Equal(recording.Result, read.Result);
 
         // Frame by frame to the bit: -0 stays -0 (a run of equal values must not swallow it).
@@ -145,7 +145,7 @@ public sealed class RunRecordingFileTests
             RecordedAt = DateTimeOffset.FromUnixTimeMilliseconds(1_798_000_000_123),
             StartFrameDelta = 1f / 60f,
             StartFrameAcceleration = new System.Numerics.Vector3(0.25f, -0.968f, 0f),
-            StartedBeforeUpdate = true,
+            StartPhase = RunStartPhase.FrameEnd,
             Result = new RunResult(123.456f, 42, RunEnd.Rest),
         };
         r.PowerUpLevels.Add(("AntiGravitation", 2));

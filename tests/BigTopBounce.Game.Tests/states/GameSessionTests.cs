@@ -65,7 +65,8 @@ public sealed class GameSessionTests
 
         Assert.True(s.Data.TotalBodyFallsCount >= 2);
 
-        // Back to the menu: the run is reset and the performer is on its stand again (the card waits for the flag on a new best).
+        // Back to the menu: the run is reset and the performer is on its stand again (a new best holds the card back
+        // while the flag drops).
         s.Seconds(0.6f + GameOverScreen.NewBestShowDelay);
         s.Click("Menu");
         Assert.True(s.RunUntil(() => s.CurrentName == "MainMenu", 2f));

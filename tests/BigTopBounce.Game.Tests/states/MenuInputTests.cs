@@ -120,11 +120,11 @@ public sealed class MenuInputTests
     }
 
     [Fact]
-    public void Greyed_menu_buttons_of_screens_that_do_not_exist_take_no_clicks()
+    public void Every_menu_button_leads_to_a_screen_and_takes_clicks()
     {
         using var s = Session();
-        Assert.Null(s.Input.FindButton("Options"));
-        Assert.Null(s.Input.FindButton("Store"));
+        Assert.NotNull(s.Input.FindButton("Options"));
+        Assert.NotNull(s.Input.FindButton("Store"));
         Assert.NotNull(s.Input.FindButton("Play"));
     }
 }

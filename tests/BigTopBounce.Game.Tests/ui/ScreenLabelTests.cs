@@ -85,6 +85,7 @@ public sealed class ScreenLabelTests
         label.SceneObject.SetActive(true);
 
         s.Enter("Pause", "Restart");
+        s.Frames(1);
         Assert.Equal("Play", StateMachine.Instance.CurrState!.StateName);
         Assert.Equal(0, label.TargetCoins);
         s.Seconds(1f);

@@ -5,6 +5,8 @@ namespace Tavrok.AdMediation.Tests.Content;
 
 public sealed class BuiltInContentTests : IDisposable
 {
+    private static readonly string[] Networks = ["admob", "ironsource", "chartboost", "applovin", "ondrelads", "audiencenetwork", "adcolony", "pollfish", "vungle"];
+
     private readonly MediationWorld m_world = new();
 
     public BuiltInContentTests() => AdMediationContent.Register();
@@ -14,12 +16,13 @@ public sealed class BuiltInContentTests : IDisposable
     [Theory]
     [InlineData("Android_settings")]
     [InlineData("iOS_settings")]
-    public void The_shipped_documents_are_valid_settings(string name)
+    public void The_shipped_documents_are_valid_settings_naming_every_network(string name)
     {
         var json = AdUtils.ParseJsonObject(AdMediationContent.ReadBuiltInSettings(name));
 
         Assert.True(AdSettingsDocument.TryParse(json, out var doc, out var error), error);
-        Assert.Equal(["simulated", "simulated-backup"], doc!.Networks.Select(n => n.Name));
+        Assert.Equal(Networks, doc!.Networks.Select(n => n.Name));
+        Assert.Empty(doc.Warnings);
     }
 
     [Fact]
@@ -40,20 +43,20 @@ public sealed class BuiltInContentTests : IDisposable
 
         Assert.True(initialized);
         Assert.Equal("AdMediationSystem", system.SceneObject.Name);
-        Assert.Equal(2, system.NetworkAdapters.Count);
+        Assert.Equal(Networks, system.NetworkAdapters.Select(a => a.m_networkName));
         Assert.True(system.IsSettingsApplied);
         Assert.DoesNotContain(m_world.Logs.Lines, l => l.Level >= LogLevel.Warning);
 
         var interstitial = system.GetMediator(AdType.Interstitial, "Default")!;
         var rewarded = system.GetMediator(AdType.Incentivized, "Default")!;
         Assert.True(interstitial.m_fetchOnAdUnitHidden, "the template's own mediators are used");
-        Assert.True(m_world.Until(() => interstitial.IsReadyToShow && rewarded.IsReadyToShow, 120));
+        Assert.True(m_world.Until(() => interstitial.IsReadyToShow && rewarded.IsReadyToShow, 10));
 
         AdMediationSystem.Show(AdType.Interstitial, "Default");
         AdMediationSystem.Show(AdType.Incentivized, "Default");
-        m_world.Seconds(5);
+        m_world.Seconds(1);
 
-        Assert.Contains((AdType.Interstitial, AdEvent.Show, interstitial.CurrentNetworkName!), events);
+        Assert.Contains((AdType.Interstitial, AdEvent.Show, "admob"), events);
         Assert.Contains(events, e => e is { Type: AdType.Interstitial, Event: AdEvent.Hiding });
         var rewardedEvents = events.Where(e => e.Type == AdType.Incentivized).Select(e => e.Event).SkipWhile(e => e != AdEvent.Show).ToList();
         Assert.Equal([AdEvent.Show, AdEvent.IncentivizationCompleted, AdEvent.Hiding], rewardedEvents.Take(3));
@@ -70,28 +73,38 @@ public sealed class BuiltInContentTests : IDisposable
     }
 
     [Fact]
-    public void Callbacks_from_a_worker_thread_reach_the_game_on_the_main_thread()
+    public void Without_a_settings_server_in_the_developer_settings_nothing_is_downloaded()
     {
         var system = AdMediationSystem.Load("Zorvane")!;
-        foreach (var adapter in system.NetworkAdapters.OfType<SimulatedNetworkAdapter>())
-        {
-            adapter.m_workerThreadCallbacks = true;
-        }
 
+        Assert.True(system.m_isOnlyLoadingDefaultSettings);
+        system.Initialize();
+        Assert.Equal(InitializedStatus.Initialized, AdMediationSystem.InitStatus);
+        Assert.Equal(2, AdSettingsDocument.ReadVersion(system.CurrSettings));
+    }
+
+    [Fact]
+    public void Callbacks_from_the_networks_threads_reach_the_game_on_the_main_thread_in_their_order()
+    {
+        AdDeveloperSettings.Current = new AdDeveloperSettings
+        {
+            Defaults = MediationWorld.Instant.Defaults with { WorkerThreadCallbacks = true, Latency = 0.01 },
+        };
+        var system = AdMediationSystem.Load("Zorvane")!;
         system.Initialize();
         var mainThread = Environment.CurrentManagedThreadId;
-        var threads = new List<int>();
-        AdMediationSystem.OnAdNetworkEvent += (_, _, _, _, _) => threads.Add(Environment.CurrentManagedThreadId);
-        var simulated = (SimulatedNetworkAdapter)system.GetNetwork("simulated")!;
-        simulated.m_workerThreadCallbacks = true;
-        simulated.m_latency = 0.01f;
-        simulated.m_latencyJitter = 0f;
-        simulated.m_fillRate = 1f;
+        var seen = new List<(int Thread, AdType Type, AdEvent Event)>();
+        AdMediationSystem.OnAdNetworkEvent += (_, _, adType, adEvent, _) => seen.Add((Environment.CurrentManagedThreadId, adType, adEvent));
 
-        AdMediationSystem.Fetch(AdType.Interstitial, "Default");
-
-        var mediator = system.GetMediator(AdType.Interstitial, "Default")!;
+        AdMediationSystem.Fetch(AdType.Incentivized, "Default");
+        var mediator = system.GetMediator(AdType.Incentivized, "Default")!;
         Assert.True(m_world.Until(() => mediator.IsCurrentNetworkReadyToShow, 10, realPause: 2));
-        Assert.All(threads, id => Assert.Equal(mainThread, id));
+        AdMediationSystem.Show(AdType.Incentivized, "Default");
+        Assert.True(m_world.Until(() => seen.Exists(e => e.Event == AdEvent.Hiding), 10, realPause: 2));
+
+        Assert.All(seen, e => Assert.Equal(mainThread, e.Thread));
+        Assert.Equal(
+            [AdEvent.Selected, AdEvent.Prepared, AdEvent.Show, AdEvent.IncentivizationCompleted, AdEvent.Hiding],
+            seen.Select(e => e.Event).Distinct());
     }
 }

@@ -52,10 +52,10 @@ public sealed class AdControllerTests : IDisposable
         Assert.Equal("Change to Personalized Ads ", example.m_personalizedAdsButtonCaption);
 
         example.FetchAll();
-        Assert.StartsWith("network: simulated\nready: False\nready mediator: False", example.m_interstitialInfo, StringComparison.Ordinal);
+        Assert.StartsWith("network: admob\nready: False\nready mediator: False", example.m_interstitialInfo, StringComparison.Ordinal);
         Assert.StartsWith("<i>Banner</i> - Placement: <color=blue>Default</color>", example.m_eventLog, StringComparison.Ordinal);
         Assert.Contains(
-            "<i>Interstitial</i> - Placement: <color=blue>Default</color> Instance: <color=blue>Default</color> <b>simulated</b> Selected \n",
+            "<i>Interstitial</i> - Placement: <color=blue>Default</color> Instance: <color=blue>Default</color> <b>admob</b> Selected \n",
             example.m_eventLog,
             StringComparison.Ordinal);
     }

@@ -140,6 +140,29 @@ public sealed class SettingsSelectionTests : IDisposable
     }
 
     [Fact]
+    public void A_second_initialisation_through_the_provider_ends_initialised_again()
+    {
+        var initialized = 0;
+        AdMediationSystem.OnInitialized += () => initialized++;
+        ScriptedProvider? provider = null;
+        var system = Start(AdMediationSystem.AdSettingsCompareMode.Hash, p =>
+        {
+            provider = p;
+            p.Status = LoadingStatus.Success;
+            p.Document = Downloaded;
+        });
+        Assert.Equal(1, initialized);
+
+        // As after the consent request: the provider is asked again and its answer ends the initialisation.
+        system.Initialize();
+
+        Assert.Equal(2, provider!.Requests);
+        Assert.Equal(InitializedStatus.Initialized, AdMediationSystem.InitStatus);
+        Assert.Equal(2, initialized);
+        Assert.NotNull(system.GetMediator(AdType.Incentivized, "Default"));
+    }
+
+    [Fact]
     public void In_hash_mode_any_change_of_the_text_is_accepted()
     {
         ScriptedProvider? provider = null;

@@ -72,7 +72,6 @@ public class AdSettingsDocumentTests
         { """{ "networks": {}, "mediators": [] }""", "not an array" },
         { """{ "networks": [ { "instances": [] } ], "mediators": [] }""", "\"name\" is missing" },
         { """{ "networks": [ { "name": 3 } ], "mediators": [] }""", "not a text" },
-        { """{ "networks": [ { "name": "a", "instances": [ { "timeout": "10" } ] } ], "mediators": [] }""", "not a number" },
         { """{ "networkResponseWaitTime": "x", "networks": [], "mediators": [] }""", "not a number" },
         { """{ "userParameters": [ { "value": 1 } ], "networks": [], "mediators": [] }""", "\"key\" is missing" },
         { """{ "networks": [], "mediators": [ { "strategy": { "type": "random" } } ] }""", "\"adType\" is missing" },
@@ -95,6 +94,25 @@ public class AdSettingsDocumentTests
         Assert.False(AdSettingsDocument.TryParse(json, out var doc, out var error));
         Assert.Null(doc);
         Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string[], string> DocumentsWithABadEntry => new()
+    {
+        { """{ "adm.settings.version": "7", "networks": [ { "name": "a", "instances": [ { "name": "x" } ] } ], "mediators": [] }""", ["x"], "counts as -1" },
+        { """{ "networks": [ { "name": "a", "instances": [ { "name": "x" }, { "name": "y", "timeout": "10" }, { "name": "z" } ] } ], "mediators": [] }""", ["x", "z"], "Instance 1 of the network \"a\" is left out: \"timeout\" is not a number" },
+        { """{ "networks": [ { "name": "a", "instances": [ { "name": "x", "adType": 2 }, { "name": "y" } ] } ], "mediators": [] }""", ["y"], "\"adType\" is not a text" },
+        { """{ "networks": [ { "name": "a", "instances": [ 5, { "name": "y" } ] } ], "mediators": [] }""", ["y"], "not an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DocumentsWithABadEntry))]
+    public void A_bad_version_or_instance_is_left_out_and_the_rest_of_the_document_kept(string text, string[] instances, string warning)
+    {
+        var json = AdUtils.ParseJsonObject(text);
+
+        Assert.True(AdSettingsDocument.TryParse(json, out var doc, out var error), error);
+        Assert.Equal(instances, doc!.Networks[0].Instances!.Select(i => i!["name"]!.GetValue<string>()));
+        Assert.Contains(doc.Warnings, w => w.Contains(warning, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class RandomFetchStrategyTests
     {
         var fixture = new StrategyFixture("A:70 B:30");
         var strategy = fixture.Init<RandomFetchStrategy>();
-        EngineRandom.InitState(20240);
+        AdRandom.InitState(20240);
 
         var draws = Enumerable.Range(0, 10_000).Select(_ => strategy.Fetch(fixture.Tiers)!.AdInstanceName).ToList();
 
@@ -23,14 +23,28 @@ public class RandomFetchStrategyTests
         var fixture = new StrategyFixture("A:70 B:30");
         var candidates = new List<AdUnit> { fixture["A"], fixture["B"] };
 
-        // The engine's generator is seeded, so the number a draw uses can be replayed.
+        // The package's generator is seeded, so the number a draw uses can be replayed.
         for (var seed = 1; seed <= 200; seed++)
         {
-            EngineRandom.InitState(seed);
-            var expected = EngineRandom.Range(0, 100) < 70 ? 0 : 1;
-            EngineRandom.InitState(seed);
+            AdRandom.InitState(seed);
+            var expected = AdRandom.Range(0, 100) < 70 ? 0 : 1;
+            AdRandom.InitState(seed);
             Assert.Equal(expected, RandomFetchStrategy.Draw(candidates));
         }
+    }
+
+    [Fact]
+    public void Draws_leave_the_engines_generator_alone()
+    {
+        var fixture = new StrategyFixture("A:50 B:50");
+        var strategy = fixture.Init<RandomFetchStrategy>();
+        EngineRandom.InitState(99);
+        var expected = EngineRandom.Range(0, 1_000_000);
+        EngineRandom.InitState(99);
+
+        _ = fixture.Fetches(strategy, 20);
+
+        Assert.Equal(expected, EngineRandom.Range(0, 1_000_000));
     }
 
     [Fact]
@@ -39,12 +53,12 @@ public class RandomFetchStrategyTests
         var fixture = new StrategyFixture("A:10 B:90");
         var strategy = fixture.Init<RandomFetchStrategy>();
         fixture.TimeOut("B");
-        EngineRandom.InitState(7);
-        var expectedNext = EngineRandom.Range(0, 1000);
-        EngineRandom.InitState(7);
+        AdRandom.InitState(7);
+        var expectedNext = AdRandom.Range(0, 1000);
+        AdRandom.InitState(7);
 
         Assert.Same(fixture["A"], strategy.Fetch(fixture.Tiers));
-        Assert.Equal(expectedNext, EngineRandom.Range(0, 1000));
+        Assert.Equal(expectedNext, AdRandom.Range(0, 1000));
     }
 
     [Fact]

@@ -15,10 +15,31 @@ internal sealed class MediationWorld : IDisposable
         StoredSettings.UseMemory();
         Resources.Clear();
         AdMediationSystem.ResetStaticState();
+        SimulatedAdScreen.Reset();
+        AdDeveloperSettings.Current = Instant;
         GameLoop.RethrowExceptions = true;
         Log.AddSink(Logs);
         Loop = new GameLoop();
     }
+
+    /// <summary>Simulated networks that always fill, at once and on the caller's thread, and whose viewers watch to the end.</summary>
+    public static AdDeveloperSettings Instant { get; } = new()
+    {
+        Defaults = new SimulatedNetworkProfile
+        {
+            FillRate = 1,
+            Latency = 0,
+            LatencyJitter = 0,
+            NoAnswerRate = 0,
+            ShowFailureRate = 0,
+            CompletionRate = 1,
+            InterstitialSeconds = 0,
+            InterstitialSkipAfter = 0,
+            RewardedSeconds = 0,
+            RewardedSkipAfter = 0,
+            WorkerThreadCallbacks = false,
+        },
+    };
 
     public GameLoop Loop { get; }
 
@@ -98,6 +119,8 @@ internal sealed class MediationWorld : IDisposable
         Loop.Dispose();
         Log.RemoveSink(Logs);
         AdMediationSystem.ResetStaticState();
+        SimulatedAdScreen.Reset();
+        AdDeveloperSettings.Current = null;
         Resources.Clear();
         GameLoop.RethrowExceptions = false;
         try

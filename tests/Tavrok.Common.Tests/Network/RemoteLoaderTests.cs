@@ -80,6 +80,31 @@ public sealed class RemoteLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_request_that_finishes_during_the_last_wait_is_a_success()
+    {
+        using var answer = new ManualResetEventSlim();
+        using var server = new LocalHttpServer(_ =>
+        {
+            answer.Wait(TimeSpan.FromSeconds(20));
+            return LocalHttpServer.Text("just in time");
+        });
+        var loader = new SceneObject("loader").AddComponent<RemoteLoader>();
+        loader.m_periodCheckingInSeconds = 1f;
+
+        // Looks at 0 and 1 s; the answer comes between 1 and 2 s, in the wait after which the time is over.
+        loader.StartLoading(server.BaseUrl, 1f, RemoteLoader.CheckMode.EveryPeriod, Record);
+        m_scope.Until(() => Time.UnscaledTime >= 1.5f, 3);
+        Assert.Empty(m_results);
+        var request = loader.Request!;
+        answer.Set();
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(10)));
+
+        Assert.True(m_scope.Until(() => m_results.Count > 0, 3));
+        Assert.Equal((true, "just in time"), (m_results[0].Success, m_results[0].Body));
+        Assert.InRange(m_results[0].Time, 2f, 2.05f);
+    }
+
+    [Fact]
     public void Every_physics_step_counts_the_fixed_step()
     {
         using var server = new LocalHttpServer(_ => LocalHttpServer.Reply.Never);

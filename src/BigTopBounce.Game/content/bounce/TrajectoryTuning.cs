@@ -14,6 +14,10 @@ internal static class TrajectoryTuning
     public const float DeltaForce = 1.014f;
     public const float DeltaDampingFall = 0.975f;
 
+    /// <summary>The hips' height above a spring's top when the analyzer sends the feet onto it: the dots are drawn this much
+    /// below the hips' path, so they show where the feet go and end on the spot the performer lands on.</summary>
+    public const float PathDrop = 1.3f;
+
     public static void Apply(AngleDirectionHelper helper)
     {
         helper.m_deltaForce = DeltaForce;
@@ -21,5 +25,7 @@ internal static class TrajectoryTuning
         helper.m_deltaX = 1f;
         helper.m_deltaDampingFall = DeltaDampingFall;
         helper.m_deltaDampingRelVelocity = 0.1f;
+        helper.m_pathDrop = PathDrop;
+        helper.m_landingMask = (1 << GameLayers.SpringObject) | (1 << GameLayers.Obstacle) | (1 << GameLayers.Ground);
     }
 }

@@ -124,7 +124,7 @@ internal static class CharacterBuilder
         body.m_feetRoot = feetRoot.Transform;
         body.m_cameraTarget = cameraTarget.Transform;
         body.m_mainBone = boneComponents["Pelvis"];
-        body.m_ballDamageCoef = 1f;
+        body.m_ballDamageCoef = Generation.CourseTuning.BallDamageCoef;
 
         internalRoot.AddComponent<BodyRotationalBehavior>();
         BounceParts.Install(actions, analyzers, internalRoot, bones["LeftUpperLeg"]);

@@ -184,7 +184,7 @@ public static class BallTemplates
     // Geometry and materials every ball shares.
     private static class Shared
     {
-        public static readonly Mesh BallMesh = MeshFactory.Sphere(1f, 48, 32);
+        public static readonly Mesh BallMesh = MeshFactory.Sphere(1f, 32, 24);
         public static readonly Mesh SocketMesh = SpringMeshes.Socket(0.38f, 0.14f);
         public static readonly Mesh CoilMesh = SpringMeshes.Coil(0.3f, 0.052f, SpringHeight - CapHeight + 0.03f, 3.5f);
         public static readonly Mesh CapMesh = SpringMeshes.Cap(0.44f, CapHeight);

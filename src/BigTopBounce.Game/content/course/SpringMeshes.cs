@@ -7,7 +7,7 @@ namespace BigTopBounce.Game.Content.Course;
 internal static class SpringMeshes
 {
     /// <summary>A coil of round wire from y = 0 up to <paramref name="height"/>; the first and last part-turn lie flat, as on a ground spring.</summary>
-    public static Mesh Coil(float coilRadius, float wireRadius, float height, float turns, int segmentsPerTurn = 28, int wireSegments = 10)
+    public static Mesh Coil(float coilRadius, float wireRadius, float height, float turns, int segmentsPerTurn = 20, int wireSegments = 6)
     {
         var b = new MeshBuilder();
         var steps = (int)MathF.Ceiling(turns * segmentsPerTurn);
@@ -45,7 +45,7 @@ internal static class SpringMeshes
         }
 
         // Round the two cut ends of the wire.
-        var end = MeshFactory.Sphere(wireRadius, 10, 6);
+        var end = MeshFactory.Sphere(wireRadius, 6, 4);
         b.AddMesh(end, Matrix4x4.CreateTranslation(coilRadius, wireRadius, 0f));
         var last = turns * MathF.Tau;
         b.AddMesh(end, Matrix4x4.CreateTranslation(MathF.Cos(last) * coilRadius, height - wireRadius, MathF.Sin(last) * coilRadius));
@@ -58,11 +58,11 @@ internal static class SpringMeshes
         var b = new MeshBuilder();
         var drum = height * 0.45f;
         var dome = height - drum;
-        b.AddMesh(MeshFactory.Cylinder(radius, drum, 36), Matrix4x4.CreateTranslation(0f, drum * 0.5f, 0f));
-        b.AddMesh(MeshFactory.Torus(radius - (drum * 0.5f), drum * 0.5f, 36, 10), Matrix4x4.CreateTranslation(0f, drum * 0.5f, 0f));
+        b.AddMesh(MeshFactory.Cylinder(radius, drum, 24), Matrix4x4.CreateTranslation(0f, drum * 0.5f, 0f));
+        b.AddMesh(MeshFactory.Torus(radius - (drum * 0.5f), drum * 0.5f, 24, 6), Matrix4x4.CreateTranslation(0f, drum * 0.5f, 0f));
 
         // A flattened half-sphere: the dome the performer lands on.
-        var sphere = MeshFactory.Sphere(1f, 36, 18);
+        var sphere = MeshFactory.Sphere(1f, 24, 12);
         var upper = new MeshBuilder();
         upper.AddMesh(sphere, Matrix4x4.CreateScale(radius - (drum * 0.15f), dome, radius - (drum * 0.15f)) * Matrix4x4.CreateTranslation(0f, drum, 0f));
         var mesh = upper.ToMesh();
@@ -76,8 +76,8 @@ internal static class SpringMeshes
     public static Mesh Socket(float radius, float depth)
     {
         var b = new MeshBuilder();
-        b.AddMesh(MeshFactory.TruncatedCone(radius * 0.8f, radius, depth, 32, true), Matrix4x4.CreateTranslation(0f, -depth * 0.5f, 0f));
-        b.AddMesh(MeshFactory.Torus(radius, depth * 0.18f, 32, 8), Matrix4x4.Identity);
+        b.AddMesh(MeshFactory.TruncatedCone(radius * 0.8f, radius, depth, 24, true), Matrix4x4.CreateTranslation(0f, -depth * 0.5f, 0f));
+        b.AddMesh(MeshFactory.Torus(radius, depth * 0.18f, 24, 6), Matrix4x4.Identity);
         return b.ToMesh("SpringSocket");
     }
 

@@ -144,11 +144,13 @@ internal static class BackgroundPieces
         }
 
         // Four tiers of seats, each with a row of rounded heads in muted colours: one mesh, one draw.
+        // Half the frame's triangles were the crowd's; seen across the ring a head is about ten pixels wide, so heads and
+        // bodies are coarse, and the lower half of each body, which sits inside its seat, is left out.
         private static Mesh BuildStands()
         {
             var builder = new MeshBuilder();
-            var head = MeshFactory.Sphere(0.35f, 10, 8);
-            var body = MeshFactory.Capsule(0.32f, 1.1f, 8, 3);
+            var head = MeshFactory.Sphere(0.35f, 8, 6);
+            var body = KeepAbove(MeshFactory.Capsule(0.32f, 1.1f, 8, 2), -0.12f);
             var step = MeshFactory.Box(new Vector3(1f, 1f, 1f));
             Color[] palette =
             [
@@ -177,6 +179,39 @@ internal static class BackgroundPieces
             }
 
             return builder.ToMesh("Stands");
+        }
+
+        // The triangles of the mesh with a corner at or above the height y (the rest is hidden below a seat).
+        private static Mesh KeepAbove(Mesh mesh, float y)
+        {
+            var v = mesh.Vertices;
+            var n = mesh.Normals;
+            var uv = mesh.UV;
+            var idx = mesh.Indices;
+            var builder = new MeshBuilder();
+            var map = new Dictionary<int, int>();
+            for (var t = 0; t + 2 < idx.Length; t += 3)
+            {
+                if (v[idx[t]].Y < y && v[idx[t + 1]].Y < y && v[idx[t + 2]].Y < y)
+                {
+                    continue;
+                }
+
+                builder.AddTriangle(Map(idx[t]), Map(idx[t + 1]), Map(idx[t + 2]));
+            }
+
+            return builder.ToMesh(mesh.Name);
+
+            int Map(int i)
+            {
+                if (!map.TryGetValue(i, out var j))
+                {
+                    j = builder.AddVertex(v[i], n[i], uv[i]);
+                    map[i] = j;
+                }
+
+                return j;
+            }
         }
 
         // Posts at −6 and +6 along the piece, in front of the stands.

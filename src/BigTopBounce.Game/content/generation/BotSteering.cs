@@ -57,8 +57,9 @@ internal static class BotSteering
     {
         // The body turns with the rate of the frame before (it updates ahead of the controller), so the lean still
         // owed to that rate is taken off the error; a far lean turns at about 40 degrees a second per unit.
-        var error = targetLean - LaunchLean(body) - (40f * body.AngularVelocity * Time.DeltaTime);
-        return MathF.Abs(error) < 0.3f ? 0f : TiltForRate(Math.Clamp(error * 0.6f, -10f, 10f));
+        var gain = MathF.Max(0.1f, body.m_pushLeanGain) * (body.GetComponent<BodyRotationalBehavior>()?.m_leanRateScale ?? 1f);
+        var error = targetLean - LaunchLean(body) - (gain * 40f * body.AngularVelocity * Time.DeltaTime);
+        return MathF.Abs(error) < 0.3f ? 0f : TiltForRate(Math.Clamp(error * 0.6f / gain, -10f, 10f));
     }
 
     /// <summary>In the air: the tilt that closes <paramref name="offUpright"/> degrees (from the landing's lean) in about a quarter of a second, well before the landing.</summary>
@@ -101,6 +102,5 @@ internal static class BotSteering
         return bestLean;
     }
 
-    private static Vector3 LaunchDirection(Body body) =>
-        body.BodyOrientationStateUnderInfluenceAction == Body.OrientationState.Bottom ? body.FeedUp : body.BodyAbsUp;
+    private static Vector3 LaunchDirection(Body body) => body.PushDirection;
 }

@@ -1,4 +1,5 @@
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Monetization;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
@@ -8,7 +9,9 @@ namespace BigTopBounce.Game.Content.Generation;
 /// <remarks>
 /// Lifecycle: Start hands the loop's input to the bot, marks the brief as seen and enters "Play" after
 /// <see cref="FirstRunDelay"/>; the play state ends the run in "GameOver" (where a record moves the flag), and
-/// <see cref="GameOverTime"/> seconds later this enters "Restart", which starts the next run.
+/// <see cref="GameOverTime"/> seconds later this enters "Restart", which starts the next run. Every third game-over
+/// it takes the rewarded offer when one is up; full-screen ads are closed as an unattended viewer would, and the
+/// game-over time does not run while one covers the game.
 /// </remarks>
 public sealed class CourseAutoPlay : Behaviour
 {
@@ -21,11 +24,14 @@ public sealed class CourseAutoPlay : Behaviour
     internal int m_seed = 1;
     [NonSerialized] private CourseBot? m_bot;
     [NonSerialized] private float m_gameOverTime;
+    [NonSerialized] private bool m_offerTried;
     [NonSerialized] private int m_run;
     [NonSerialized] private Action? m_firstRun;
 
     /// <summary>Runs begun so far.</summary>
     public int Runs => m_run;
+
+    protected override void OnDestroy() => FullScreenAdView.AutoViewer = false;
 
     protected override void Start()
     {
@@ -36,6 +42,7 @@ public sealed class CourseAutoPlay : Behaviour
         }
 
         SaveSystem.Set(UIViewBrief.BriefKey, true);
+        FullScreenAdView.AutoViewer = true;
         Invoke(nameof(FirstRun), m_firstRun = FirstRun, FirstRunDelay);
     }
 
@@ -44,13 +51,27 @@ public sealed class CourseAutoPlay : Behaviour
         if (!StateMachine.HasInstance || StateMachine.Instance.CurrState?.StateName != "GameOver")
         {
             m_gameOverTime = 0f;
+            m_offerTried = false;
             return;
+        }
+
+        var monetize = MonetizeController.HasInstance ? MonetizeController.Instance : null;
+        if (monetize is { IsCovered: true })
+        {
+            return;
+        }
+
+        // Once the card is up, as a player would take it; never on the way out.
+        if (!m_offerTried && m_gameOverTime > 1f && m_run % 3 == 0 && monetize is not null && (m_offerTried = monetize.TakeOffer()))
+        {
+            Log.Info($"[CourseAutoPlay] Run {m_run}: the rewarded offer of {monetize.CoinCount} coins is taken.");
         }
 
         m_gameOverTime += Time.UnscaledDeltaTime;
         if (m_gameOverTime > GameOverTime)
         {
-            m_gameOverTime = 0f;
+            m_gameOverTime = float.NegativeInfinity;
+            m_offerTried = true;
             Log.Info($"[CourseAutoPlay] Run {m_run} ended at {PlayerData.Instance.DistanceInGameSession:0.0} (frame {Time.FrameCount}).");
             NextSeed();
 

@@ -14,7 +14,7 @@ namespace BigTopBounce.Game.Content.Generation;
 /// With <see cref="PlaysByKeys"/> it plays as someone at a keyboard: a key held while it wants a tilt beyond
 /// <see cref="KeyThreshold"/>, the tilt coming from the desktop's key steering and ramp.
 /// </remarks>
-internal sealed class CourseBot : SpringBot
+internal sealed class CourseBot : SpringBot, ICoursePlayer
 {
     private const float SocketSink = 0.06f;
 

@@ -29,21 +29,31 @@ internal sealed class CourseBotReport
 
     public (float Min, float Median, float Max) Complexities() => Spread(r => r.Complexity);
 
+    public (float Min, float Median, float Max) Coins() => Spread(r => r.Coins);
+
+    /// <summary>Power-ups of kind <paramref name="kind"/> begun per run, on average.</summary>
+    public double MeanBegun(int kind) => Runs.Count > 0 ? Runs.Average(r => r.BegunOf(kind)) : 0d;
+
     public string ToText()
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("seed  distance  complexity  bounces  coins  boxes  game s   frames  wall s  end");
+        sb.AppendLine("seed  distance  complexity  bounces  coins  picked  boxes  multi  slow  anti  game s   frames  wall s  end");
         foreach (var r in Runs)
         {
-            sb.AppendLine(string.Format(c, "{0,4}  {1,8:0.0}  {2,10}  {3,7}  {4,5}  {5,5}  {6,6:0.0}  {7,7}  {8,6:0.00}  {9}",
-                r.Seed, r.Distance, r.Complexity, r.Bounces, r.Coins, r.PowerUps, r.GameSeconds, r.Frames, r.WallSeconds, r.End));
+            sb.AppendLine(string.Format(c, "{0,4}  {1,8:0.0}  {2,10}  {3,7}  {4,5}  {5,6}  {6,5}  {7,5}  {8,4}  {9,4}  {10,6:0.0}  {11,7}  {12,6:0.00}  {13}",
+                r.Seed, r.Distance, r.Complexity, r.Bounces, r.Coins, r.CoinsPicked, r.PowerUps, r.BegunOf(0), r.BegunOf(1), r.BegunOf(2), r.GameSeconds, r.Frames, r.WallSeconds, r.End));
         }
 
         var d = Distances();
         var k = Complexities();
+        var m = Coins();
+        var g = Spread(r => (float)r.GameSeconds);
+        var f = Spread(r => r.Frames / 60f);
         sb.AppendLine(string.Format(c, "distance: min {0:0.0}, median {1:0.0}, max {2:0.0}; complexity reached: min {3}, median {4}, max {5}; {6} runs",
             d.Min, d.Median, d.Max, k.Min, k.Median, k.Max, Runs.Count));
+        sb.AppendLine(string.Format(c, "coins (with the multiplier): min {0:0}, median {1:0}, max {2:0}, mean {3:0.0}; game seconds: min {4:0.0}, median {5:0.0}, max {6:0.0}; seconds at the table (frames / 60): median {7:0.0}, mean {8:0.0}; power-ups begun per run: multi-coin {9:0.00}, slow motion {10:0.00}, anti-gravity {11:0.00}",
+            m.Min, m.Median, m.Max, Runs.Count > 0 ? Runs.Average(r => r.Coins) : 0d, g.Min, g.Median, g.Max, f.Median, Runs.Count > 0 ? Runs.Average(r => r.Frames / 60d) : 0d, MeanBegun(0), MeanBegun(1), MeanBegun(2)));
         if (Samples.Count > 0)
         {
             sb.AppendLine("soak: game s  scene objects  managed bytes");
@@ -71,7 +81,13 @@ internal sealed class CourseBotReport
                 w.WriteNumber("complexity", r.Complexity);
                 w.WriteNumber("bounces", r.Bounces);
                 w.WriteNumber("coins", r.Coins);
+                w.WriteNumber("coinsPicked", r.CoinsPicked);
                 w.WriteNumber("powerUps", r.PowerUps);
+                w.WriteStartObject("powerUpsBegun");
+                w.WriteNumber("multiCoin", r.BegunOf(0));
+                w.WriteNumber("slowMotion", r.BegunOf(1));
+                w.WriteNumber("antiGravity", r.BegunOf(2));
+                w.WriteEndObject();
                 w.WriteNumber("gameSeconds", Math.Round(r.GameSeconds, 2));
                 w.WriteNumber("frames", r.Frames);
                 w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
@@ -121,5 +137,14 @@ internal sealed class CourseBotReport
     }
 
     /// <summary>One run from the start stand until the ragdoll rests ("rest") or the time cap ("cap").</summary>
-    internal sealed record RunFigures(int Seed, float Distance, int Complexity, int Bounces, int Coins, int PowerUps, double GameSeconds, int Frames, double WallSeconds, string End);
+    /// <remarks><see cref="Coins"/> counts with the multi-coin multiplier, <see cref="CoinsPicked"/> the coins' own worth; <see cref="PowerUps"/> is boxes picked up.</remarks>
+    internal sealed record RunFigures(int Seed, float Distance, int Complexity, int Bounces, int Coins, int PowerUps, double GameSeconds, int Frames, double WallSeconds, string End)
+    {
+        public int CoinsPicked { get; init; }
+
+        /// <summary>Power-ups begun in the run, by <see cref="PowerUps.PowerUpType"/>.</summary>
+        public int[] Begun { get; init; } = [];
+
+        public int BegunOf(int kind) => kind < Begun.Length ? Begun[kind] : 0;
+    }
 }

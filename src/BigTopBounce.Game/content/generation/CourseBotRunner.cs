@@ -3,6 +3,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.PowerUps;
 
 namespace BigTopBounce.Game.Content.Generation;
 
@@ -11,6 +12,7 @@ namespace BigTopBounce.Game.Content.Generation;
 /// Run i uses seed S + i (the engine's random numbers and the bot's aim). A run starts as the play state starts one
 /// (reset, user control on, the IK weight up, the first jump after a second) and ends when the ragdoll has rested
 /// for over a second, or at the cap; its end settles the distance as the game-over state does, so the flag moves.
+/// The bot fires a stored power-up when it holds one and that kind is not running, as it squats on a spring.
 /// </remarks>
 internal static class CourseBotRunner
 {
@@ -19,10 +21,13 @@ internal static class CourseBotRunner
     public const float DefaultAimError = 1f;
 
     /// <summary>Plays <paramref name="runs"/> runs; with <paramref name="soakSeconds"/> it then plays on (run after run) for that many game seconds, sampling objects and memory every minute.</summary>
-    public static CourseBotReport Play(GameLoop loop, int runs, int seed, float aimError = DefaultAimError, float capSeconds = DefaultCapSeconds, float soakSeconds = 0f, bool byKeys = false)
+    public static CourseBotReport Play(GameLoop loop, int runs, int seed, float aimError = DefaultAimError, float capSeconds = DefaultCapSeconds, float soakSeconds = 0f, bool byKeys = false) =>
+        Play(loop, new CourseBot(seed, aimError) { PlaysByKeys = byKeys }, runs, seed, capSeconds, soakSeconds);
+
+    /// <summary>Plays <paramref name="runs"/> runs with <paramref name="bot"/> as the player (the expert <see cref="CourseBot"/> or the <see cref="NoviceBot"/>).</summary>
+    public static CourseBotReport Play(GameLoop loop, ICoursePlayer bot, int runs, int seed, float capSeconds = DefaultCapSeconds, float soakSeconds = 0f)
     {
         var report = new CourseBotReport();
-        var bot = new CourseBot(seed, aimError) { PlaysByKeys = byKeys };
         var previous = loop.InputSource;
         loop.InputSource = bot;
         try
@@ -47,14 +52,27 @@ internal static class CourseBotRunner
         return report;
     }
 
-    private static CourseBotReport.RunFigures PlayOne(GameLoop loop, CourseBot bot, int seed, float capSeconds, Action? everyFrame = null)
+    internal static CourseBotReport.RunFigures PlayOne(GameLoop loop, ICoursePlayer bot, int seed, float capSeconds, Action? everyFrame = null)
     {
         Engine.Random.InitState(seed);
         bot.Reset(seed);
         var collected = PlayerData.HasInstance ? PlayerData.Instance.TotalCollectedMoney : 0;
         var boxes = 0;
-        Action<Item> count = item => boxes += item.Type == Item.ItemType.PowerUp ? 1 : 0;
+        var picked = 0;
+        Action<Item> count = item =>
+        {
+            boxes += item.Type == Item.ItemType.PowerUp ? 1 : 0;
+            picked += item.Type == Item.ItemType.Coin ? item.Count : 0;
+        };
         Item.OnPickUp += count;
+        var powerUps = PowerUpControllerManager.HasInstance ? PowerUpControllerManager.Instance.PowerUpList : [];
+        var begun = new int[Enum.GetValues<PowerUpType>().Length];
+        Action<IPowerUpController> began = c => begun[(int)c.PowerUpType]++;
+        foreach (var c in powerUps)
+        {
+            c.DidBegin += began;
+        }
+
 
         // Every run from zero on the game clock and a physics step's boundary: run i plays the same whatever ran before.
         loop.RestartGameClock();
@@ -71,6 +89,7 @@ internal static class CourseBotRunner
             loop.RunFrame(FrameDelta);
             frames++;
             everyFrame?.Invoke();
+            FireStoredPowerUps(powerUps);
             complexity = Math.Max(complexity, ObjectManager.Instance.Complexity);
             var body = BodyController.Instance.ActiveBody;
             rest = body is { IsRagdoll: true, IsRagdollSleeping: true } ? rest + (float)FrameDelta : 0f;
@@ -83,13 +102,41 @@ internal static class CourseBotRunner
 
         watch.Stop();
         Item.OnPickUp -= count;
+        foreach (var c in powerUps)
+        {
+            c.DidBegin -= began;
+        }
+
         var distance = BodyController.Instance.MaxDistance;
         EndRun();
         var coins = PlayerData.HasInstance ? PlayerData.Instance.TotalCollectedMoney - collected : 0;
-        return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end);
+        return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end)
+        {
+            CoinsPicked = picked,
+            Begun = begun,
+        };
     }
 
-    private static void Soak(GameLoop loop, CourseBot bot, int seed, float seconds, float capSeconds, CourseBotReport report)
+    // The bot fires a stored power-up once it has one and that kind is not running, as it squats on a spring (so a
+    // change of gravity does not catch it mid-flight).
+    private static void FireStoredPowerUps(IReadOnlyList<IPowerUpController> powerUps)
+    {
+        if (BodyController.Instance.ActiveBody is not { IsRagdoll: false, BodyState: Body.State.PreparationAction })
+        {
+            return;
+        }
+
+        for (var i = 0; i < powerUps.Count; i++)
+        {
+            var c = powerUps[i];
+            if (c.CountInInventory > 0 && !c.IsRunning)
+            {
+                PowerUpControllerManager.Instance.EnablePowerUp(c.ControllerName);
+            }
+        }
+    }
+
+    private static void Soak(GameLoop loop, ICoursePlayer bot, int seed, float seconds, float capSeconds, CourseBotReport report)
     {
         var start = Time.GameTime;
         var next = 0d;
@@ -111,17 +158,18 @@ internal static class CourseBotRunner
         report.Samples.Add((Time.GameTime - start, CountSceneObjects(), GC.GetTotalMemory(forceFullCollection: true)));
     }
 
-    private static void BeginRun()
+    internal static void BeginRun()
     {
         GameSystem.Instance.Reset();
         GameSystem.Instance.State = GameSystem.GameState.Play;
+        StateKit.SetTrajectoryActive(true);
         var controller = BodyController.Instance;
         controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
         controller.StartTweenIKWeight(1f, 5f);
         controller.StartJump(1f);
     }
 
-    private static void EndRun()
+    internal static void EndRun()
     {
         if (PlayerData.HasInstance)
         {

@@ -17,7 +17,7 @@ internal static class CourseTuning
     public static readonly RangeFloat SpeedChangeDistanceRange = new(0.005f, 0.02f);
 
     /// <summary>Centre of the opening stretch's first ball: a first (weaker) jump beyond the start stand.</summary>
-    public const float OpeningFirstBallX = 2.6f;
+    public const float OpeningFirstBallX = 2.2f;
 
     /// <summary>How far ahead of (and behind) the performer the course exists.</summary>
     public const float GenerationDistance = 22f;
@@ -28,6 +28,12 @@ internal static class CourseTuning
     public const float BackCleansingOffset = 30f;
     public const float FrontCleansingOffset = 46f;
     public const float CleansingWidth = 4f;
+
+    /// <summary>
+    /// Wear a landing adds to a burstable ball (the performers' damage coefficient): a worn ball holds two bounces
+    /// and bursts 0.2 s into the rebound of the third (wear 1.02), so a short hop back onto it is still caught.
+    /// </summary>
+    public const float BallDamageCoef = 0.34f;
 
     // Pool sizes: enough that nothing is copied during play.
     public const int BallCopies = 32;

@@ -25,11 +25,11 @@ internal static class ItemMeshes
     {
         var b = new MeshBuilder();
         var faceUp = Matrix4x4.CreateRotationX(MathF.PI * 0.5f);
-        b.AddMesh(MeshFactory.Cylinder(CoinRadius, CoinThickness, 40), faceUp, Gold);
+        b.AddMesh(MeshFactory.Cylinder(CoinRadius, CoinThickness, 28), faceUp, Gold);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var face = side * CoinThickness * 0.5f;
-            b.AddMesh(MeshFactory.Torus(CoinRadius - 0.035f, 0.032f, 40, 8), faceUp * Matrix4x4.CreateTranslation(0f, 0f, face), GoldLight);
+            b.AddMesh(MeshFactory.Torus(CoinRadius - 0.035f, 0.032f, 28, 6), faceUp * Matrix4x4.CreateTranslation(0f, 0f, face), GoldLight);
             AddStar(b, new Vector3(0f, 0f, face), side, 0.19f, 0.08f, 0.028f, GoldStar);
         }
 

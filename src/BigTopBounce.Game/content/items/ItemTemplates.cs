@@ -6,14 +6,16 @@ using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Game.Content.Generation;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Pools;
+using GameKit;
 using static BigTopBounce.Game.Content.ContentKit;
 
 namespace BigTopBounce.Game.Content.Items;
 
 /// <summary>The coin, the three power-up boxes, their item kinds and their effects, registered as resources.</summary>
 /// <remarks>
-/// An item's root holds the course object and its trigger (layer "Item"); its first child is the model, which the
-/// coin's animator spins and whose place the power-up glow and burst follow.
+/// An item's root holds the course object and its trigger; its first child is the model, which the coin's animator
+/// spins and whose place the power-up glow and burst follow. The whole item, model and glow included, is on the
+/// layer "Item", so a camera that leaves that layer out (the main menu's) shows none of it.
 /// </remarks>
 public static class ItemTemplates
 {
@@ -82,6 +84,7 @@ public static class ItemTemplates
         Visual(root.Transform, "Model", Shared.CoinMesh, Shared.CoinMaterial, Vector3.Zero);
         var animator = root.AddComponent<Animator>();
         animator.Controller = Shared.CoinController;
+        Utils.SetLayer(root.Transform, GameLayers.Item);
         return root;
     }
 
@@ -104,6 +107,7 @@ public static class ItemTemplates
         // A slight turn towards the camera so the lid and one side show.
         var model = Visual(root.Transform, "Model", ItemMeshes.GiftBox(Hex(kind.BoxColour), Hex(kind.RibbonColour)), Shared.BoxMaterial, Vector3.Zero, MathUtil.Euler(-12f, 18f, 0f));
         Visual(model.Transform, "Icon", icon, Shared.BoxMaterial, new Vector3(0f, -0.02f, -(ItemMeshes.BoxSize * 0.5f) - 0.07f));
+        Utils.SetLayer(root.Transform, GameLayers.Item);
         return root;
     }
 
@@ -122,6 +126,9 @@ public static class ItemTemplates
     private static SceneObject BuildRays()
     {
         var root = SceneObject.CreateTemplate(ItemPowerUp.RaysParticlesPullName);
+
+        // The glow belongs to its box: hidden with the items.
+        root.Layer = GameLayers.Item;
         var rays = root.AddComponent<ParticleSystem>();
         rays.Looping = true;
         rays.PlayOnAwake = false;

@@ -6,7 +6,7 @@ using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Content.Views;
 
-/// <summary>The screen "Game" over a run: the run's coins top left, the distance top centre with the metres left to the best below it, the pause button top right.</summary>
+/// <summary>The screen "Game" over a run: the run's coins top left, the distance top centre with the metres left to the best below it, the pause button top right; the running power-ups in a row under the distance and the buttons of the stored ones down the right edge.</summary>
 internal static class GameScreen
 {
     public const string Name = "Game";
@@ -51,6 +51,8 @@ internal static class GameScreen
         remaining.m_labelAlpha = 1f;
         remaining.m_backgroundAlpha = 1f;
         remaining.m_duration = 0.35f;
+
+        PowerUpHud.Build(root);
 
         var pause = ViewBuild.StateButton(root, "Pause", "blue", string.Empty, "icon-pause", 96f, 96f, 8, default, "Pause", false);
         ViewBuild.Pin(pause.SceneObject.GetComponent<UIWidget>()!, 1f, 1f, new Vector2(-72f, -66f));

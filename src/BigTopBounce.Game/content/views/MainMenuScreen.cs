@@ -32,10 +32,8 @@ internal static class MainMenuScreen
         ViewBuild.Pin(column.GetComponent<UIWidget>()!, 1f, 0.5f, new Vector2(-240f, -40f));
         var inner = ViewBuild.Group(column, "Column", default, 360f, 380f);
         ViewBuild.StateButton(inner, "Play", "red", "Play", "icon-play", 340f, 124f, 20, new Vector2(0f, 118f), "Play", false, 50);
-        var options = ViewBuild.StateButton(inner, "Options", "blue", "Options", "icon-gear", 300f, 96f, 20, new Vector2(0f, -18f), "Options", false);
-        var store = ViewBuild.StateButton(inner, "Store", "gold", "Store", "icon-cart", 300f, 96f, 20, new Vector2(0f, -132f), "Store", false);
-        Gate(options, GuiBuilder.ScreenTemplates + "/Options");
-        Gate(store, GuiBuilder.ScreenTemplates + "/Store");
+        ViewBuild.StateButton(inner, "Options", "blue", "Options", "icon-gear", 300f, 96f, 20, new Vector2(0f, -18f), "Options", false);
+        ViewBuild.StateButton(inner, "Store", "gold", "Store", "icon-cart", 300f, 96f, 20, new Vector2(0f, -132f), "Store", false);
         ViewBuild.Pop(view, inner, 0.08f);
 
         // The purse: the player's coins, counting up after a reward.
@@ -49,8 +47,4 @@ internal static class MainMenuScreen
         money.SceneObject.AddComponent<UICoinLabel>().m_isSession = false;
         return view;
     }
-
-    // Options and Store are screens of their own issue: until their templates exist, their buttons stay greyed.
-    private static void Gate(UIButton button, string templatePath) =>
-        button.SceneObject.AddComponent<ViewAvailabilityGate>().m_templatePath = templatePath;
 }

@@ -19,6 +19,7 @@ public sealed class ScriptedInput : IInputSource
     private int m_nextStep;
     private Vector2? m_releaseAt;
     private float? m_steer;
+    private readonly Queue<char> m_typing = new();
 
     public ScriptedInput(IInputSource? inner = null) => m_inner = inner;
 
@@ -56,6 +57,11 @@ public sealed class ScriptedInput : IInputSource
             m_releaseAt = null;
         }
 
+        if (m_typing.TryDequeue(out var typed))
+        {
+            Pending.TypedChar = typed;
+        }
+
         while (m_nextStep < m_steps.Count && m_steps[m_nextStep].Frame <= m_frame)
         {
             m_steps[m_nextStep++].Step(this);
@@ -89,9 +95,27 @@ public sealed class ScriptedInput : IInputSource
 
     public void Back() => Pending.BackKeyDown = true;
 
+    /// <summary>Types <paramref name="text"/>, one character a frame from this one on.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var c in text)
+        {
+            m_typing.Enqueue(c);
+        }
+
+        if (m_typing.TryDequeue(out var first))
+        {
+            Pending.TypedChar = first;
+        }
+    }
+
     public void Submit() => Pending.SubmitDown = true;
 
     public void Navigate(int direction) => Pending.Navigate = Math.Sign(direction);
+
+    /// <summary>Presses the power-up key <paramref name="key"/> (1 or 2) this poll.</summary>
+    public void PowerUpKey(int key) => Pending.PowerUpKey = key;
 
     /// <summary>Holds the steering (and the tilt it stands for) at <paramref name="steer"/>; null gives it back to the inner source.</summary>
     public void Steer(float? steer) => m_steer = steer.HasValue ? Math.Clamp(steer.Value, -1f, 1f) : null;

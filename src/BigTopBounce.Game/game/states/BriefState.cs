@@ -13,9 +13,9 @@ public class BriefState : IState
     public override void Enable(IState? previousState)
     {
         base.Enable(previousState);
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.TimeScale = 0f;
+            system.TimeScale = 0f;
         }
 
         m_briefWindow = StateKit.ShowView(GuiManager.ViewType.Window, "Brief");
@@ -24,9 +24,9 @@ public class BriefState : IState
     public override void Disable(IState nextState)
     {
         base.Disable(nextState);
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.TimeScale = 1f;
+            system.TimeScale = 1f;
         }
 
         if (m_briefWindow.IsAlive())

@@ -1,5 +1,6 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.Social;
 using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game;
@@ -46,9 +47,9 @@ public class GameOverState : IState
             m_gameOverView.HideWithAnimation();
         }
 
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.TimeScaleForPause = 1f;
+            system.TimeScaleForPause = 1f;
         }
     }
 
@@ -66,17 +67,21 @@ public class GameOverState : IState
         }
     }
 
-    /// <summary>Call point of the platform game service: it closes its own overlay first (true when it did).</summary>
-    protected virtual bool HideSocialPlatformPopup() => false;
+    /// <summary>The game service closes its own popup first (true when it did, or while a cloud exchange is under way).</summary>
+    private static bool HideSocialPlatformPopup() => ComboSocialPlatform.HasInstance && ComboSocialPlatform.Instance.HidePopupUI();
 
-    /// <summary>Call point of the analytics service: the custom event "Game Over" with "coins" (the run's coins) and "distance" (the run's distance).</summary>
-    protected virtual void SendGameOverEvent()
+    /// <summary>The custom event "Game Over" with "coins" (the run's coins) and "distance" (the run's distance).</summary>
+    private static void SendGameOverEvent()
     {
-        if (!PlayerData.HasInstance)
+        if (!PlayerData.TryGet(out var data) || !AnalyticsController.HasInstance)
         {
             return;
         }
 
-        Log.Info($"[GameOverState] Game Over: coins {PlayerData.Instance.MoneyInGameSession}, distance {PlayerData.Instance.DistanceInGameSession.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        AnalyticsController.Instance.Send("Game Over", new Dictionary<string, object>
+        {
+            ["coins"] = data.MoneyInGameSession,
+            ["distance"] = data.DistanceInGameSession,
+        });
     }
 }

@@ -14,24 +14,23 @@ public class MainMenuState : IState
         var previous = previousState?.StateName;
         if (previousState is null || previous == "Pause" || previous == "GameOver")
         {
-            if (GameSystem.HasInstance)
+            if (GameSystem.TryGet(out var system))
             {
-                GameSystem.Instance.Reset();
+                system.Reset();
             }
 
-            if (CameraController.HasInstance)
+            if (CameraController.TryGet(out var cameraController))
             {
-                CameraController.Instance.PlayAnimation("CameraMainMenu");
-                CameraController.Instance.ResetOrientationToMenuState();
+                cameraController.PlayAnimation("CameraMainMenu");
+                cameraController.ResetOrientationToMenuState();
             }
 
             StateKit.SetItemsVisible(false);
             StateKit.SetTrajectoryActive(false);
         }
 
-        if (BodyController.HasInstance)
+        if (BodyController.TryGet(out var controller))
         {
-            var controller = BodyController.Instance;
             controller.AnimationState = BodyController.AnimationType.Idle;
             if (controller.ActiveBody is { } body)
             {

@@ -1,3 +1,4 @@
+using BigTopBounce.Game.Social;
 using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game;
@@ -24,6 +25,6 @@ public class OptionsState : IState
         }
     }
 
-    /// <summary>Call point of the platform game service: it closes its own overlay first (true when it did).</summary>
-    protected virtual bool HideSocialPlatformPopup() => false;
+    /// <summary>The game service closes its own popup first (true when it did, or while a cloud exchange is under way).</summary>
+    private static bool HideSocialPlatformPopup() => ComboSocialPlatform.HasInstance && ComboSocialPlatform.Instance.HidePopupUI();
 }

@@ -15,18 +15,18 @@ public class PauseState : IState
     {
         base.Enable(previousState);
         m_pauseView = StateKit.ShowView(GuiManager.ViewType.Window, "Pause");
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.State = GameSystem.GameState.Pause;
+            system.State = GameSystem.GameState.Pause;
         }
     }
 
     public override void NotifyWillDisable(string nextStateName, bool useAnimation)
     {
         base.NotifyWillDisable(nextStateName, useAnimation);
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.State = GameSystem.GameState.Play;
+            system.State = GameSystem.GameState.Play;
         }
 
         if (m_pauseView.IsAlive())
@@ -45,14 +45,14 @@ public class PauseState : IState
     public override void Disable(IState nextState)
     {
         base.Disable(nextState);
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.State = GameSystem.GameState.Play;
+            system.State = GameSystem.GameState.Play;
         }
 
-        if (GuiManager.HasInstance)
+        if (GuiManager.TryGet(out var gui))
         {
-            GuiManager.Instance.HideView(GuiManager.ViewType.Window);
+            gui.HideView(GuiManager.ViewType.Window);
         }
     }
 

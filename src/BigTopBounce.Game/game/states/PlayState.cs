@@ -65,9 +65,9 @@ public class PlayState : IState
         if (!resumed && previous != "Restart")
         {
             m_playView = StateKit.ShowView(GuiManager.ViewType.Screen, "Game");
-            if (CameraController.HasInstance)
+            if (CameraController.TryGet(out var cameraController))
             {
-                CameraController.Instance.PlayAnimation("MenuToGame");
+                cameraController.PlayAnimation("MenuToGame");
             }
         }
         else if (!StateKit.IsShowing(StateKit.CurrentView(GuiManager.ViewType.Screen)))
@@ -75,9 +75,8 @@ public class PlayState : IState
             m_playView = StateKit.ShowView(GuiManager.ViewType.Screen, "Game");
         }
 
-        if (BodyController.HasInstance)
+        if (BodyController.TryGet(out var controller))
         {
-            var controller = BodyController.Instance;
             if (!resumed)
             {
                 controller.StartJump(1f);
@@ -90,9 +89,9 @@ public class PlayState : IState
             }
         }
 
-        if (GameSystem.HasInstance)
+        if (GameSystem.TryGet(out var system))
         {
-            GameSystem.Instance.State = GameSystem.GameState.Play;
+            system.State = GameSystem.GameState.Play;
         }
 
         // A replay is watched, not played: no brief over it.

@@ -14,7 +14,8 @@ internal static class StateKit
     /// <summary>True once per frame when the back key (Escape) went down, so a state entered by it does not see the same press.</summary>
     public static bool TakeBackKey()
     {
-        if (!Input.BackKeyDown)
+        // While an ad covers the game, the back key is the ad's.
+        if (!Input.BackKeyDown || (Monetization.MonetizeController.HasInstance && Monetization.MonetizeController.Instance.IsCovered))
         {
             return false;
         }
@@ -34,7 +35,7 @@ internal static class StateKit
     public static bool IsFadeShowing => GuiSystem.HasInstance && GuiSystem.Instance.FadeController is { } fade && fade.IsAlive() && fade.IsShowing;
 
     public static UIView? ShowView(GuiManager.ViewType layer, string name) =>
-        GuiManager.HasInstance ? GuiManager.Instance.ShowView(layer, name, false) : null;
+        GuiManager.TryGet(out var gui) ? gui.ShowView(layer, name, false) : null;
 
     public static UIView? CurrentView(GuiManager.ViewType layer) =>
         GuiManager.HasInstance ? GuiManager.Instance.GetCurrentView(layer) : null;

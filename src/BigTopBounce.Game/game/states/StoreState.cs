@@ -5,13 +5,16 @@ namespace BigTopBounce.Game;
 /// <summary>"Store": the store screen; the back key closes a character description, then a popup, then returns to the menu.</summary>
 public class StoreState : IState
 {
-    /// <summary>The store view (it comes with the store).</summary>
-    internal UIView? m_viewStore;
+    /// <summary>The store view (set when the scene is built, else found when the store is first shown).</summary>
+    internal UIViewStore? m_viewStore;
 
     public override void Enable(IState? previousState)
     {
         base.Enable(previousState);
-        StateKit.ShowView(GuiManager.ViewType.Screen, "Store");
+        if (StateKit.ShowView(GuiManager.ViewType.Screen, "Store") is UIViewStore view)
+        {
+            m_viewStore = view;
+        }
     }
 
     protected override void Update()
@@ -30,6 +33,15 @@ public class StoreState : IState
         ChangeState("MainMenu", false);
     }
 
-    /// <summary>Call point of the store view: hides a shown character description (true when it did).</summary>
-    protected virtual bool HideCharacterDescription() => false;
+    /// <summary>Hides a shown character description; true when there was one.</summary>
+    protected virtual bool HideCharacterDescription()
+    {
+        if (m_viewStore is not { IsCharDescShow: true } view)
+        {
+            return false;
+        }
+
+        view.HideCharacterDescription();
+        return true;
+    }
 }

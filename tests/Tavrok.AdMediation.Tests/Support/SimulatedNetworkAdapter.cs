@@ -3,10 +3,10 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using BigTopBounce.Engine;
 
-namespace Tavrok.AdMediation;
+namespace Tavrok.AdMediation.Tests.Support;
 
 /// <summary>
-/// A stand-in ad network with a configurable fill rate, latency and failures, driven through the same base
+/// A test network with a configurable fill rate, latency and failures, driven through the same base
 /// as the real adapters: its "SDK" answers only by queueing events, on a routine or on a worker thread.
 /// </summary>
 /// <remarks>
@@ -15,7 +15,7 @@ namespace Tavrok.AdMediation;
 /// "workerThreadCallbacks". Its draws use its own seeded generator, never the game's.
 /// A full-screen ad closes by itself after <see cref="m_showDuration"/> seconds of real time.
 /// </remarks>
-public class SimulatedNetworkAdapter : AdNetworkAdapter
+internal class SimulatedNetworkAdapter : AdNetworkAdapter
 {
     /// <summary>Share of answered requests that deliver an ad.</summary>
     public float m_fillRate = 0.9f;

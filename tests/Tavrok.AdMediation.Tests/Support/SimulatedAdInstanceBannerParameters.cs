@@ -1,7 +1,7 @@
-namespace Tavrok.AdMediation;
+namespace Tavrok.AdMediation.Tests.Support;
 
 /// <summary>Banner parameters of the simulated network adapter.</summary>
-public class SimulatedAdInstanceBannerParameters : AdInstanceParameters
+internal class SimulatedAdInstanceBannerParameters : AdInstanceParameters
 {
     public const string _AD_INSTANCE_PARAMETERS_FOLDER = "Simulated";
     public const string _PARAMETERS_FILE_NAME = "Simulated_AdInstanceBanner";

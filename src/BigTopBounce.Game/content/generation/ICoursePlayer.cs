@@ -1,0 +1,13 @@
+using BigTopBounce.Engine;
+
+namespace BigTopBounce.Game.Content.Generation;
+
+/// <summary>A player of the bot runs: its input, the bounces it landed and a fresh start for each run.</summary>
+internal interface ICoursePlayer : IInputSource
+{
+    /// <summary>Squats on springs since the last reset.</summary>
+    int Bounces { get; }
+
+    /// <summary>A new run, its randomness drawn from <paramref name="seed"/>.</summary>
+    void Reset(int seed);
+}

@@ -1,0 +1,13 @@
+namespace Tavrok.AdMediation;
+
+/// <summary>The AdMob SDK's banner positions.</summary>
+public enum AdMobNativeBannerPosition
+{
+    Top = 0,
+    Bottom = 1,
+    TopLeft = 2,
+    TopRight = 3,
+    BottomLeft = 4,
+    BottomRight = 5,
+    Center = 6,
+}

@@ -1,0 +1,12 @@
+namespace Tavrok.AdMediation;
+
+public enum AdColonyAdPosition
+{
+    Top = 0,
+    Bottom = 1,
+    TopLeft = 2,
+    TopRight = 3,
+    BottomLeft = 4,
+    BottomRight = 5,
+    Center = 6,
+}

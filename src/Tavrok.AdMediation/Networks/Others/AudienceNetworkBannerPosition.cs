@@ -1,0 +1,7 @@
+namespace Tavrok.AdMediation;
+
+public enum AudienceNetworkBannerPosition
+{
+    Bottom = 0,
+    Top = 1,
+}

@@ -1,0 +1,12 @@
+namespace Tavrok.AdMediation;
+
+public enum OndrelAdsBannerPosition
+{
+    TopLeft = 0,
+    TopCenter = 1,
+    TopRight = 2,
+    BottomLeft = 3,
+    BottomCenter = 4,
+    BottomRight = 5,
+    Center = 6,
+}
