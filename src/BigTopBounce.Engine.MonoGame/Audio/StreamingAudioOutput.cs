@@ -8,8 +8,10 @@ namespace BigTopBounce.Engine.MonoGame.Audio;
 /// One <see cref="DynamicSoundEffectInstance"/> (44 100 Hz, stereo, 16-bit) carries everything, so pitch
 /// factors, group levels and the pause snapshot's filter are exactly the mixer's, with no per-sound device
 /// voices to convert to. The queue is kept <see cref="QueuedBlocks"/> blocks deep (about 70 ms): enough to ride
-/// over a slow frame, short enough that a sound follows its event closely. The block buffers are made once;
-/// submitting copies them into the device's own buffers, so a steady stream allocates nothing here.
+/// over a slow frame, short enough that a sound follows its event closely. The block buffers are made once and
+/// submitting copies them into the device's own buffers; MonoGame itself makes one small record (about 40 bytes)
+/// per block it queues, some 85 a second, which nothing here can avoid: our own OpenAL source is not to be had,
+/// since MonoGame reserves every source of the device for its own pool.
 /// </remarks>
 public sealed class StreamingAudioOutput : IAudioOutput, IDisposable
 {
@@ -87,10 +89,11 @@ public sealed class StreamingAudioOutput : IAudioOutput, IDisposable
 
         try
         {
+            // Reading the state allocates a little, so it is asked only when the queue ran dry (a very long frame).
+            var starved = _voice.PendingBufferCount == 0;
             _voice.SubmitBuffer(buffer, 0, frames * 4);
-            if (_voice.State == SoundState.Stopped)
+            if (starved && _voice.State == SoundState.Stopped)
             {
-                // Starved for longer than the queue (a very long frame): start again.
                 _voice.Play();
             }
         }

@@ -73,6 +73,11 @@ internal static class CourseBotRunner
             c.DidBegin += began;
         }
 
+        if (bot.PlaysAsNewcomer && PlayerData.HasInstance)
+        {
+            PlayerData.Instance.ForgetBestDistance();
+        }
+
 
         // Every run from zero on the game clock and a physics step's boundary: run i plays the same whatever ran before.
         loop.RestartGameClock();
@@ -108,9 +113,10 @@ internal static class CourseBotRunner
         }
 
         var distance = BodyController.Instance.MaxDistance;
+        var crash = BodyController.Instance.ActiveBody?.CrashCause ?? CrashCause.None;
         EndRun();
         var coins = PlayerData.HasInstance ? PlayerData.Instance.TotalCollectedMoney - collected : 0;
-        return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end)
+        return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end, crash)
         {
             CoinsPicked = picked,
             Begun = begun,
@@ -163,6 +169,7 @@ internal static class CourseBotRunner
         GameSystem.Instance.Reset();
         GameSystem.Instance.State = GameSystem.GameState.Play;
         StateKit.SetTrajectoryActive(true);
+        StateKit.ShowTrajectoryDots();
         var controller = BodyController.Instance;
         controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
         controller.StartTweenIKWeight(1f, 5f);
