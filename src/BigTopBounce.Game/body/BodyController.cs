@@ -186,6 +186,8 @@ public sealed partial class BodyController : Singleton<BodyController>
             var previous = m_body.IsAlive() ? m_body.CharacterName : string.Empty;
             if (m_body.IsAlive() && m_body.CharacterRoot is { } character)
             {
+                // Out of the scene at once (its bodies too), gone at the frame's end.
+                character.SceneObject.SetActive(false);
                 EngineObject.Destroy(character.SceneObject);
             }
 
