@@ -78,7 +78,7 @@ public sealed partial class ReplaySystem
     {
         if (PlayerData.HasInstance)
         {
-            PlayerData.Instance.BeginWatching(recording.Sensitivity);
+            PlayerData.Instance.BeginWatching(recording.Sensitivity, recording.Learning);
         }
 
         if (BodyController.HasInstance && recording.Character.Length > 0)

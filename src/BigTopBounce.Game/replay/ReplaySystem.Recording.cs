@@ -37,6 +37,7 @@ public sealed partial class ReplaySystem
             RecordedAt = DateTimeOffset.UtcNow,
             StartFrameDelta = Time.DeltaTime,
             StartFrameAcceleration = Input.Acceleration,
+            Learning = PlayerData.HasInstance && PlayerData.Instance.IsLearning,
             StartPhase = m_lateUpdatedFrame == Time.FrameCount ? RunStartPhase.FrameEnd
                 : m_updatedFrame == Time.FrameCount ? RunStartPhase.AfterUpdate
                 : RunStartPhase.BeforeUpdate,

@@ -154,7 +154,10 @@ public sealed partial class ReplaySystem : Singleton<ReplaySystem>, IFrameFilter
         controller.RestartAnimation();
         controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
         controller.StartTweenIKWeight(1f, 5f);
-        controller.StartJump(1f);
+        if (StateMachine.HasInstance && StateMachine.Instance.CurrState is PlayState { IsWaitingForLean: false })
+        {
+            controller.StartJump(1f);
+        }
     }
 
     // Time is frozen when its scale is zero: no physics step, no game time; such frames are not part of a run.

@@ -50,6 +50,9 @@ public sealed class RunRecording
     /// <summary>Where in that frame the run began.</summary>
     public RunStartPhase StartPhase { get; set; }
 
+    /// <summary>The player was still learning: the first jump waited on the stand for the first lean, and the aid showed.</summary>
+    public bool Learning { get; set; }
+
     /// <summary>One entry per recorded frame.</summary>
     public List<RunFrame> Frames { get; } = [];
 

@@ -184,6 +184,7 @@ public static class RunRecordingFile
             w.Write(r.StartFrameAcceleration.Y);
             w.Write(r.StartFrameAcceleration.Z);
             w.Write((byte)r.StartPhase);
+            w.Write(r.Learning);
 
             w.Write(r.Result.Distance);
             w.Write(r.Result.Coins);
@@ -234,6 +235,7 @@ public static class RunRecordingFile
         var phase = reader.ReadByte();
         Check(Enum.IsDefined((RunStartPhase)phase), "the phase the run began in is unknown");
         r.StartPhase = (RunStartPhase)phase;
+        r.Learning = reader.ReadBoolean();
 
         var distance = Finite(reader.ReadSingle(), "the distance");
         var coins = reader.ReadInt32();

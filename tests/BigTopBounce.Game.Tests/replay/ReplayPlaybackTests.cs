@@ -33,6 +33,7 @@ public sealed class ReplayPlaybackTests(ITestOutputHelper output)
             var replays = ReplaySystem.Instance;
             replays.OnRecorded += recordings.Add;
             s.Frames(1);
+            Experienced(s);
             s.PastStartFade();
 
             // From the menu's button, with the brief (the game stands still) and a pause in the middle of the run.
@@ -83,6 +84,7 @@ public sealed class ReplayPlaybackTests(ITestOutputHelper output)
         using (var fresh = new GameSession(player: new CourseBot(99, AimError)))
         {
             fresh.Frames(1);
+            Experienced(fresh);
             fresh.PastStartFade();
             foreach (var r in recordings)
             {
@@ -98,6 +100,7 @@ public sealed class ReplayPlaybackTests(ITestOutputHelper output)
         using var s = new GameSession(player: new CourseBot(3, AimError));
         var replays = ReplaySystem.Instance;
         s.Frames(1);
+        Experienced(s);
         SaveSystem.Set(UIViewBrief.BriefKey, true);
         s.PastStartFade();
         s.Click("Play");
@@ -154,6 +157,7 @@ public sealed class ReplayPlaybackTests(ITestOutputHelper output)
         {
             using var s = new GameSession(player: new CourseBot(5, AimError));
             s.Frames(1);
+            Experienced(s);
             SaveSystem.Set(UIViewBrief.BriefKey, true);
             s.PastStartFade();
             var replays = ReplaySystem.Instance;
@@ -187,6 +191,9 @@ public sealed class ReplayPlaybackTests(ITestOutputHelper output)
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    // Past the learner's runs (whose first jump waits for a lean the bot may never make on the stand).
+    private static void Experienced(GameSession s) => s.Data.SettleRunDistance(PlayerData.LearnedDistance + 5d);
 
     private static void EndOfRun(GameSession s)
     {

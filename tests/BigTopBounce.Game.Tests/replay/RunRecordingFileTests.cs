@@ -31,6 +31,7 @@ public sealed class RunRecordingFileTests
         Assert.Equal(recording.StartFrameDelta, read.StartFrameDelta);
         Assert.Equal(recording.StartFrameAcceleration, read.StartFrameAcceleration);
         Assert.Equal(recording.StartPhase, read.StartPhase);
+        Assert.Equal(recording.Learning, read.Learning);
         Assert.Equal(recording.Result, read.Result);
 
         // Frame by frame to the bit: -0 stays -0 (a run of equal values must not swallow it).
@@ -146,6 +147,7 @@ public sealed class RunRecordingFileTests
             StartFrameDelta = 1f / 60f,
             StartFrameAcceleration = new System.Numerics.Vector3(0.25f, -0.968f, 0f),
             StartPhase = RunStartPhase.FrameEnd,
+            Learning = true,
             Result = new RunResult(123.456f, 42, RunEnd.Rest),
         };
         r.PowerUpLevels.Add(("AntiGravitation", 2));
@@ -188,8 +190,8 @@ public sealed class RunRecordingFileTests
             return payload;
         }
 
-        // The sample's start and result take 147 bytes; then comes the frame count, 50 as a single 7-bit byte.
-        const int FrameCountAt = 147;
+        // The sample's start and result take 148 bytes; then comes the frame count, 50 as a single 7-bit byte.
+        const int FrameCountAt = 148;
         Assert.Equal(50, payload[FrameCountAt]);
         payload[FrameCountAt] = (byte)(50 + frameCountDelta);
         return payload;
