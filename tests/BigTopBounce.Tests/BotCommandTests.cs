@@ -40,26 +40,29 @@ public sealed class BotCommandTests : IDisposable
     }
 
     [Fact]
-    public void With_a_save_in_the_data_directory_the_bot_plays_its_upgrades_and_leaves_the_file_as_it_was()
+    public async Task With_a_save_in_the_data_directory_the_bot_plays_its_upgrades_and_leaves_the_file_as_it_was()
     {
         Directory.CreateDirectory(_dataDir);
         var settings = Path.Combine(_dataDir, "settings.json");
         File.WriteAllText(settings, StoredSave(("MultiCoin", "4"), ("Slowmotion", "4"), ("AntiGravity", "4"), ("currCharacterName", "Monkey"), ("Monkey_bouht", "1")));
         var before = File.ReadAllBytes(settings);
-        var log = new BigTopBounce.Engine.MemoryLogSink();
-        BigTopBounce.Engine.Log.AddSink(log);
         var path = Path.Combine(_dataDir, "report.json");
-        try
+
+        // A process of its own: the save store reads its document once a process.
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "BigTopBounce.dll"), "--headless", "--bot", "--runs", "2", "--seed", "3", "--data-dir", _dataDir, "--report", path })
         {
-            var code = Program.Run(new LaunchOptions(Headless: true, Frames: 0, Screenshot: null, DataDir: _dataDir, Seed: 3, Bot: new BotOptions(2, path, CapSeconds: 60f)));
-            Assert.Equal(0, code);
-        }
-        finally
-        {
-            BigTopBounce.Engine.Log.RemoveSink(log);
+            psi.ArgumentList.Add(arg);
         }
 
-        Assert.Contains(log.Lines, l => l.Message.Contains("Playing with the save", StringComparison.Ordinal));
+        using var bot = System.Diagnostics.Process.Start(psi)!;
+        var output = bot.StandardOutput.ReadToEndAsync();
+        var errors = bot.StandardError.ReadToEndAsync();
+        await bot.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(3));
+        var log = await output + await errors;
+
+        Assert.Equal(0, bot.ExitCode);
+        Assert.Contains("Playing with the save", log, StringComparison.Ordinal);
         using var json = JsonDocument.Parse(File.ReadAllText(path));
         var runs = json.RootElement.GetProperty("runs").EnumerateArray().ToList();
         Assert.True(runs.Sum(r => r.GetProperty("powerUps").GetInt32()) > 0, "no power-up box in two upgraded runs");

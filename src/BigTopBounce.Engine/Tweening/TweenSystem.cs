@@ -260,27 +260,9 @@ public sealed class TweenSystem : IFrameSystem
     private static bool Deliverable(SceneObject? callbackTarget) =>
         callbackTarget is null || (callbackTarget.IsAlive() && callbackTarget.ActiveInHierarchy);
 
-    private static void Call(Action callback, SceneObject context)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception e) when (!GameLoop.RethrowExceptions)
-        {
-            Log.Exception(e, context);
-        }
-    }
+    private static void Call(Action callback, SceneObject context) =>
+        Guarded.Call(static c => c(), callback, context);
 
-    private static void Call(Action<float> callback, float value, SceneObject context)
-    {
-        try
-        {
-            callback(value);
-        }
-        catch (Exception e) when (!GameLoop.RethrowExceptions)
-        {
-            Log.Exception(e, context);
-        }
-    }
+    private static void Call(Action<float> callback, float value, SceneObject context) =>
+        Guarded.Call(static (c, v) => c(v), callback, value, context);
 }
