@@ -82,6 +82,14 @@ public sealed class FullScreenAdView : Behaviour, ISimulatedAdPresenter
         }
 
         m_rewardRow?.SetActive(ad.IsRewarded);
+
+        // A rewarded ad counts down beside its close button, an interstitial where the close button will appear.
+        if (m_countdownRing.IsAlive() && m_closeButton.IsAlive())
+        {
+            var ring = m_countdownRing.Transform.Parent!;
+            var corner = m_closeButton.Transform.LocalPosition;
+            ring.LocalPosition = ad.IsRewarded ? corner - new Vector3(96f, 0f, 0f) : corner;
+        }
         m_screen?.SetActive(true);
         if (MonetizeController.HasInstance)
         {
