@@ -200,7 +200,7 @@ public sealed class FullScreenAdView : Behaviour, ISimulatedAdPresenter
         m_closeButton?.SceneObject.SetActive(canClose);
         // A rewarded ad counts down to its end (the reward), an interstitial to the moment it may be closed.
         var untilClose = ad.IsRewarded ? ad.Remaining : Math.Max(0, ad.SkipAfter - ad.Elapsed);
-        m_countdownRing?.SceneObject.SetActive(ad.IsRewarded ? !ad.IsWatchedToEnd : !canClose);
+        m_countdownRing?.Transform.Parent?.SceneObject.SetActive(ad.IsRewarded ? !ad.IsWatchedToEnd : !canClose);
         if (m_countdownRing.IsAlive())
         {
             var span = ad.IsRewarded ? ad.Seconds : ad.SkipAfter;
