@@ -143,7 +143,9 @@ internal static class AdScreens
     public static UIIncentivizedView OfferButton(SceneObject parent, Vector2 position, int depth)
     {
         AdTexts.Load();
+        // Built switched off, so the offer view wakes with its labels and keys in place.
         var group = ViewBuild.Group(parent, "Offer", position, 540f, 66f);
+        group.SetActive(false);
         var button = UIKit.Button(group, "WatchVideo", "gold", ". . .", "icon-play", 290f, 66f, depth, new Vector2(-118f, 0f), 28);
         var caption = button.Content!.Find("Label")!.SceneObject.GetComponent<UILabel>()!;
         caption.Overflow = UILabelOverflow.ShrinkContent;
@@ -160,6 +162,7 @@ internal static class AdScreens
         offer.m_buttonVideoKey = "WatchVideo";
         offer.m_buttonSurveyKey = "TakeSurvey";
         ViewBuild.OnClick(button, offer, nameof(UIIncentivizedView.OnClickButton));
+        group.SetActive(true);
         return offer;
     }
 }
