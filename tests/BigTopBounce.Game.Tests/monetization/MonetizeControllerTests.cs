@@ -15,6 +15,9 @@ public sealed class MonetizeControllerTests
         PlayerData.ResetStatics();
         Localization.Reset();
         AdTexts.Load();
+
+        // No ad mediation system of the game's content here: the events come from the test alone.
+        Resources.Register("AdMediationSettings/Zorvane/AdMediationSystem", "none");
         MonetizeController? made = null;
         var fixture = new GameFixture(() =>
         {
@@ -133,18 +136,64 @@ public sealed class MonetizeControllerTests
     }
 
     [Fact]
+    public void A_unit_made_ready_while_a_rewarded_ad_plays_does_not_change_what_it_pays()
+    {
+        using var game = Scene(out var monetize);
+        var admob = Network("admob");
+        Raise(admob, AdType.Incentivized, AdEvent.Prepared);
+        var promised = monetize.CoinCount;
+        var before = PlayerData.Instance.Money;
+
+        Raise(admob, AdType.Incentivized, AdEvent.Show);
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            AdRandom.InitState(seed);
+            Raise(Network("chartboost"), AdType.Incentivized, AdEvent.Prepared);
+            Assert.Equal(promised, monetize.CoinCount);
+        }
+
+        Raise(admob, AdType.Incentivized, AdEvent.IncentivizationCompleted);
+        Raise(admob, AdType.Incentivized, AdEvent.Hiding);
+        Assert.Equal(before + promised, PlayerData.Instance.Money);
+
+        // Once it is gone, a new offer is drawn again.
+        AdRandom.InitState(3);
+        var next = AdRandom.Range(0, 10) < 7 ? 150 : 300;
+        AdRandom.InitState(3);
+        Raise(admob, AdType.Incentivized, AdEvent.Prepared);
+        Assert.Equal(next, monetize.CoinCount);
+    }
+
+    [Fact]
     public void A_survey_offers_2000_coins_and_asks_for_a_new_rewarded_ad_120_seconds_later()
     {
         using var game = Scene(out var monetize);
+        var systemObject = new SceneObject("AdMediationSystem");
+        systemObject.SetActive(false);
+        var system = systemObject.AddComponent<AdMediationSystem>();
+        system.m_initializeOnStart = false;
+        var mediatorObject = new SceneObject("Rewarded");
+        mediatorObject.Transform.SetParent(systemObject.Transform, false);
+        var mediator = mediatorObject.AddComponent<CountingMediator>();
+        mediator.m_adType = AdType.Incentivized;
+        mediator.m_placementName = "Default";
+        systemObject.SetActive(true);
+        system.Initialize();
+        Assert.Equal(1, mediator.Fetches);
+
         Raise(Network("pollfish"), AdType.Incentivized, AdEvent.Prepared);
         Assert.Equal(2000, monetize.CoinCount);
-        var fetches = () => game.LogSink.Count(LogLevel.Warning, "AdMediationSystem.Fetch() Not found mediator: Incentivized");
-        var start = fetches();
-
         game.Frames(60 * 119);
-        Assert.Equal(start, fetches());
+        Assert.Equal(1, mediator.Fetches);
         game.Frames(61);
-        Assert.Equal(start + 1, fetches());
+        Assert.Equal(2, mediator.Fetches);
+    }
+
+    private sealed class CountingMediator : AdMediator
+    {
+        public int Fetches { get; private set; }
+
+        public override void Fetch() => Fetches++;
     }
 
     [Theory]
