@@ -93,6 +93,8 @@ public static class Program
         GameLaunchOptions.Seed = options.Seed;
         GameLaunchOptions.Character = options.Character;
         GameLaunchOptions.CloudFolder = options.CloudDir;
+        GameLaunchOptions.AutomaticSignIn = options.Frames == 0 && options.Screenshot is null
+            && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Game.Content.Views.InputScript.Variable));
         // The headless bot is the only player of its runs.
         Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay && botRun is null;
         Log.Info(botRun is not null ? "Big Top Bounce: bot runs, the save is kept in memory."

@@ -54,14 +54,9 @@ public class RandomFetchStrategy : IFetchStrategy
 
     public AdUnit? Fetch(AdUnit?[][] tiers)
     {
-        if (tiers is null || tiers.Length == 0)
+        if (!FetchTiers.Open(tiers, ref m_tierIndex))
         {
             return null;
-        }
-
-        if (m_tierIndex >= tiers.Length)
-        {
-            m_tierIndex = 0;
         }
 
         m_fetchCount = 0;
@@ -76,21 +71,7 @@ public class RandomFetchStrategy : IFetchStrategy
             }
             else
             {
-                if (m_tierPassCount >= MaxPasses(m_tierIndex) || AllCandidatesFailed())
-                {
-                    m_tierIndex++;
-                    m_tierPassCount = 1;
-                }
-                else
-                {
-                    m_tierPassCount++;
-                }
-
-                if (m_tierIndex >= tiers.Length)
-                {
-                    m_tierIndex = 0;
-                }
-
+                FetchTiers.EndPass(m_tierMaxPassages, tiers.Length, AllCandidatesFailed(), ref m_tierIndex, ref m_tierPassCount);
                 if (m_tierIndex != start)
                 {
                     CollectCandidates(tiers[m_tierIndex]);
@@ -190,7 +171,7 @@ public class RandomFetchStrategy : IFetchStrategy
         return true;
     }
 
-    private int MaxPasses(int tier) => tier < m_tierMaxPassages.Length ? m_tierMaxPassages[tier] : 1;
+    private int MaxPasses(int tier) => FetchTiers.MaxPasses(m_tierMaxPassages, tier);
 
     /// <summary>Random-strategy parameters of a unit: its weight in the draw.</summary>
     public class RandomStrategyParams : BaseFetchStrategyParams

@@ -64,14 +64,9 @@ public class SequenceFetchStrategy : IFetchStrategy
 
     public AdUnit? Fetch(AdUnit?[][] tiers)
     {
-        if (tiers is null || tiers.Length == 0)
+        if (!FetchTiers.Open(tiers, ref m_tierIndex))
         {
             return null;
-        }
-
-        if (m_tierIndex >= tiers.Length)
-        {
-            m_tierIndex = 0;
         }
 
         m_fetchCount = 0;
@@ -89,21 +84,7 @@ public class SequenceFetchStrategy : IFetchStrategy
                 if (m_unitIndex >= units.Length)
                 {
                     m_unitIndex = 0;
-                    if (m_tierPassCount >= MaxPasses(m_tierIndex) || IsTierExhausted(units))
-                    {
-                        m_tierIndex++;
-                        m_tierPassCount = 1;
-                    }
-                    else
-                    {
-                        m_tierPassCount++;
-                    }
-
-                    if (m_tierIndex >= tiers.Length)
-                    {
-                        m_tierIndex = 0;
-                    }
-
+                    FetchTiers.EndPass(m_tierMaxPassages, tiers.Length, IsTierExhausted(units), ref m_tierIndex, ref m_tierPassCount);
                     units = tiers[m_tierIndex];
                 }
             }
@@ -221,7 +202,7 @@ public class SequenceFetchStrategy : IFetchStrategy
         return true;
     }
 
-    private int MaxPasses(int tier) => tier < m_tierMaxPassages.Length ? m_tierMaxPassages[tier] : 1;
+    private int MaxPasses(int tier) => FetchTiers.MaxPasses(m_tierMaxPassages, tier);
 
     private bool TryMoveTo(AdUnit?[][] tiers, int tier, int slot)
     {

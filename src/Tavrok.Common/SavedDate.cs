@@ -21,8 +21,6 @@ public class SavedDate
         Days = 3,
     }
 
-    private readonly string m_key;
-
     /// <summary>Length of the period tested by <see cref="IsPeriodOver"/>, in units of <see cref="m_periodType"/>.</summary>
     public float m_period;
 
@@ -30,20 +28,15 @@ public class SavedDate
 
     private DateTime m_savedDate;
     private bool m_wasSaved;
-    private readonly bool m_useEncryption;
-    private readonly string m_encryptionKey;
-    private readonly TimeProvider m_clock;
+    private readonly StoredMoment m_store;
 
     /// <param name="clock">Source of the current time; the system clock when null.</param>
     public SavedDate(string key, float period, PeriodType periodType, bool useEncryption, string encryptionKey, TimeProvider? clock = null)
     {
-        m_key = key;
         m_period = period;
         m_periodType = periodType;
-        m_useEncryption = useEncryption;
-        m_encryptionKey = encryptionKey ?? string.Empty;
-        m_clock = clock ?? TimeProvider.System;
-        m_wasSaved = GetSavedDateTime(ref m_savedDate);
+        m_store = new StoredMoment(key, useEncryption, encryptionKey, clock, CultureInfo.CurrentCulture, nameof(SavedDate));
+        m_wasSaved = m_store.TryRead(ref m_savedDate);
     }
 
     /// <summary>A valid moment was found at construction, or this object has saved since.</summary>
@@ -62,9 +55,7 @@ public class SavedDate
     /// <summary>True when nothing was saved, or when strictly more than the period has passed.</summary>
     public bool IsPeriodOver => !m_wasSaved || PassedInUnit(m_periodType) > m_period;
 
-    private string EncryptionKey => m_encryptionKey.Length != 0 ? m_encryptionKey : SavedDateSettings.DefaultEncryptionKey;
-
-    private DateTime UtcNow => m_clock.GetUtcNow().UtcDateTime;
+    private DateTime UtcNow => m_store.UtcNow;
 
     /// <summary>Stores the current moment, less <paramref name="subtractTime"/>; also keeps it as this object's moment when <paramref name="isUpdateCurrSavedData"/>.</summary>
     public void Save(bool isUpdateCurrSavedData, TimeSpan? subtractTime = null)
@@ -80,14 +71,8 @@ public class SavedDate
             m_savedDate = t;
         }
 
-        var text = t.ToString("G", CultureInfo.CurrentCulture);
-        if (m_useEncryption)
-        {
-            text = CryptString.Encode(text, EncryptionKey);
-        }
-
         m_wasSaved = true;
-        StoredSettings.SetString(m_key, text);
+        m_store.Write(t);
     }
 
     /// <summary>The period converted to <paramref name="periodType"/> (60 s to the minute, 60 min to the hour, 24 h to the day).</summary>
@@ -101,17 +86,7 @@ public class SavedDate
         return m_period * SecondsPer(m_periodType) / SecondsPer(periodType);
     }
 
-    private double PassedInUnit(PeriodType unit)
-    {
-        var span = PassedTimeSpanSinceLastSave;
-        return unit switch
-        {
-            PeriodType.Minutes => span.TotalMinutes,
-            PeriodType.Hours => span.TotalHours,
-            PeriodType.Days => span.TotalDays,
-            _ => span.TotalSeconds,
-        };
-    }
+    private double PassedInUnit(PeriodType unit) => StoredMoment.InUnit(PassedTimeSpanSinceLastSave, (int)unit);
 
     private static bool IsDefined(PeriodType unit) => unit is >= PeriodType.Seconds and <= PeriodType.Days;
 
@@ -122,28 +97,4 @@ public class SavedDate
         PeriodType.Days => 86400f,
         _ => 1f,
     };
-
-    private bool GetSavedDateTime(ref DateTime date)
-    {
-        var text = StoredSettings.GetString(m_key, string.Empty);
-        if (string.IsNullOrEmpty(text))
-        {
-            return false;
-        }
-
-        if (m_useEncryption)
-        {
-            text = CryptString.Decode(text, EncryptionKey);
-        }
-
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var parsed))
-        {
-            date = parsed;
-            return true;
-        }
-
-        Log.Warning("[SavedDate] The stored date under \"" + m_key + "\" is unreadable; it counts as never saved.");
-        date = UtcNow;
-        return false;
-    }
 }

@@ -23,8 +23,6 @@ public class TimeSnapshot
         Days = 3,
     }
 
-    private readonly string m_key;
-
     /// <summary>Length of the period tested by <see cref="IsPeriodOver"/>, in units of <see cref="m_periodType"/>.</summary>
     public float m_period;
 
@@ -32,20 +30,15 @@ public class TimeSnapshot
 
     private DateTime m_savedDate;
     private readonly bool m_wasSaved;
-    private readonly bool m_useEncryption;
-    private readonly string m_encryptionKey;
-    private readonly TimeProvider m_clock;
+    private readonly StoredMoment m_store;
 
     /// <param name="clock">Source of the current time; the system clock when null.</param>
     public TimeSnapshot(string key, float period, PeriodType periodType, bool useEncryption, string encryptionKey, TimeProvider? clock = null)
     {
-        m_key = key;
         m_period = period;
         m_periodType = periodType;
-        m_useEncryption = useEncryption;
-        m_encryptionKey = encryptionKey ?? string.Empty;
-        m_clock = clock ?? TimeProvider.System;
-        m_wasSaved = GetSavedDateTime(ref m_savedDate);
+        m_store = new StoredMoment(key, useEncryption, encryptionKey, clock, CultureInfo.InvariantCulture, nameof(TimeSnapshot));
+        m_wasSaved = m_store.TryRead(ref m_savedDate);
     }
 
     /// <summary>A valid moment was found at construction.</summary>
@@ -64,9 +57,7 @@ public class TimeSnapshot
     /// <summary>False when nothing was saved; otherwise true when strictly more than the period has passed.</summary>
     public bool IsPeriodOver => m_wasSaved && PassedInUnit(m_periodType) > m_period;
 
-    private string EncryptionKey => m_encryptionKey.Length != 0 ? m_encryptionKey : SavedDateSettings.DefaultEncryptionKey;
-
-    private DateTime UtcNow => m_clock.GetUtcNow().UtcDateTime;
+    private DateTime UtcNow => m_store.UtcNow;
 
     /// <summary>Stores the current moment; also keeps it as this object's moment when <paramref name="isUpdateCurrSavedData"/>.</summary>
     public void Save(bool isUpdateCurrSavedData)
@@ -77,48 +68,8 @@ public class TimeSnapshot
             m_savedDate = t;
         }
 
-        var text = t.ToString("G", CultureInfo.InvariantCulture);
-        if (m_useEncryption)
-        {
-            text = CryptString.Encode(text, EncryptionKey);
-        }
-
-        StoredSettings.SetString(m_key, text);
+        m_store.Write(t);
     }
 
-    private double PassedInUnit(PeriodType unit)
-    {
-        var span = PassedTimeSpanSinceLastSave;
-        return unit switch
-        {
-            PeriodType.Minutes => span.TotalMinutes,
-            PeriodType.Hours => span.TotalHours,
-            PeriodType.Days => span.TotalDays,
-            _ => span.TotalSeconds,
-        };
-    }
-
-    private bool GetSavedDateTime(ref DateTime date)
-    {
-        var text = StoredSettings.GetString(m_key, string.Empty);
-        if (string.IsNullOrEmpty(text))
-        {
-            return false;
-        }
-
-        if (m_useEncryption)
-        {
-            text = CryptString.Decode(text, EncryptionKey);
-        }
-
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed))
-        {
-            date = parsed;
-            return true;
-        }
-
-        Log.Warning("[TimeSnapshot] The stored date under \"" + m_key + "\" is unreadable; it counts as never saved.");
-        date = UtcNow;
-        return false;
-    }
+    private double PassedInUnit(PeriodType unit) => StoredMoment.InUnit(PassedTimeSpanSinceLastSave, (int)unit);
 }

@@ -73,7 +73,7 @@ internal sealed class EngineCourse : IDisposable
             joint.Swing2Limit = new SoftJointLimit(link.Swing2);
         }
 
-        _world = PhysicsWorld.Instance;
+        _world = PhysicsWorld.Existing!;
         _system = _world;
         Drop();
     }

@@ -48,7 +48,9 @@ internal sealed class DesktopInput : IInputSource
         var (winW, winH) = _windowSize();
         var (targetW, targetH) = _targetSize();
 
-        var keyDirection = (Down(keys, Keys.Right) || Down(keys, Keys.D) ? 1f : 0f) - (Down(keys, Keys.Left) || Down(keys, Keys.A) ? 1f : 0f);
+        // While a text field takes the typing, letters, Space and Enter are text, not steering or confirm.
+        var typing = Input.IsTextEntry;
+        var keyDirection = typing ? 0f : (Down(keys, Keys.Right) || Down(keys, Keys.D) ? 1f : 0f) - (Down(keys, Keys.Left) || Down(keys, Keys.A) ? 1f : 0f);
         var keySteer = _tilt.KeySteer(keyDirection, Time.UnscaledDeltaTime);
         var stick = pad.IsConnected ? pad.ThumbSticks.Left.X : 0f;
         var mouseInside = active && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < winW && mouse.Y < winH;
@@ -64,7 +66,7 @@ internal sealed class DesktopInput : IInputSource
         _tilt.Apply(ref snapshot, Time.UnscaledDeltaTime);
 
         snapshot.BackKeyDown |= Pressed(keys, _previousKeys, Keys.Escape) || (pad.IsConnected && pad.Buttons.Back == ButtonState.Pressed && _previousPad.Buttons.Back == ButtonState.Released);
-        snapshot.SubmitDown |= Pressed(keys, _previousKeys, Keys.Enter) || Pressed(keys, _previousKeys, Keys.Space)
+        snapshot.SubmitDown |= (!typing && (Pressed(keys, _previousKeys, Keys.Enter) || Pressed(keys, _previousKeys, Keys.Space)))
             || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && _previousPad.Buttons.A == ButtonState.Released);
         if (Pressed(keys, _previousKeys, Keys.Q) || Pressed(keys, _previousKeys, Keys.D1) || PadPressed(pad, _previousPad, Buttons.X))
         {

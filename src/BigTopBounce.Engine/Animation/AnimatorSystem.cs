@@ -1,51 +1,24 @@
-using BigTopBounce.Engine.Tweening;
-
 namespace BigTopBounce.Engine.Animation;
 
 /// <summary>Runs the animation phase of a frame: rest poses for the IK solvers, every enabled animator, then the biped IK solvers.</summary>
 /// <remarks>
-/// Added to the running loop on first use, always after the tween system, so a frame's tweens of IK
-/// targets are in place before the solvers read them. Animators and solvers join while enabled and leave
+/// The loop runs it right after the tween system, so a frame's tweens of IK targets are in place before the
+/// solvers read them. Animators and solvers join while enabled and leave
 /// when disabled; changes during the phase take effect at once without disturbing the walk.
 /// </remarks>
 public sealed class AnimatorSystem : IFrameSystem
 {
-    [ThreadStatic] private static GameLoop? t_loop;
-    [ThreadStatic] private static AnimatorSystem? t_system;
-
     private readonly List<Animator?> _animators = new(8);
     private readonly List<BipedIK?> _solvers = new(8);
     private bool _running;
     private bool _hasHoles;
 
-    /// <summary>The animator system of the running loop, added to it on first use; null when no loop runs.</summary>
-    public static AnimatorSystem? Current
+    internal AnimatorSystem()
     {
-        get
-        {
-            var loop = GameLoop.Current;
-            if (loop is null)
-            {
-                return null;
-            }
-
-            if (!ReferenceEquals(loop, t_loop) || t_system is null)
-            {
-                var system = loop.GetSystem<AnimatorSystem>();
-                if (system is null)
-                {
-                    _ = TweenSystem.Current;
-                    system = new AnimatorSystem();
-                    loop.AddSystem(system);
-                }
-
-                t_loop = loop;
-                t_system = system;
-            }
-
-            return t_system;
-        }
     }
+
+    /// <summary>The animator system of the running loop; null when no loop runs.</summary>
+    public static AnimatorSystem? Current => GameLoop.Current?.Animators;
 
     public int AnimatorCount => Count(_animators);
 

@@ -25,45 +25,23 @@ public sealed class AudioSystem : IFrameSystem
     private const float LimiterKnee = 0.85f;
     private const float LimiterRange = 1f - LimiterKnee - 0.01f;
 
-    [ThreadStatic] private static GameLoop? t_loop;
-    [ThreadStatic] private static AudioSystem? t_system;
-
     private readonly List<AudioSource> _voices = new(MaxVoices * 2);
     private readonly float[] _block = new float[BlockFrames * 2];
     private double _pendingFrames;
     private long _stamp;
-    private double _lastRealtime = Time.RealtimeAsDouble;
+    // Real time of the last pump. The mixer's clock starts with the first source it is given: before that there is
+    // nothing to mix or move on, and the device is left alone.
+    private double _lastRealtime = double.NaN;
     private long _serial;
     private Vector3 _listenerPosition;
     private Vector3 _listenerRight = Vector3.UnitX;
 
-    /// <summary>The audio system of the running loop, added to it on first use; null when no loop runs.</summary>
-    public static AudioSystem? Current
+    internal AudioSystem()
     {
-        get
-        {
-            var loop = GameLoop.Current;
-            if (loop is null)
-            {
-                return null;
-            }
-
-            if (!ReferenceEquals(loop, t_loop) || t_system is null)
-            {
-                var system = loop.GetSystem<AudioSystem>();
-                if (system is null)
-                {
-                    system = new AudioSystem();
-                    loop.AddSystem(system);
-                }
-
-                t_loop = loop;
-                t_system = system;
-            }
-
-            return t_system;
-        }
     }
+
+    /// <summary>The audio system of the running loop; null when no loop runs.</summary>
+    public static AudioSystem? Current => GameLoop.Current?.Audio;
 
     /// <summary>The sound device, when the host opened one; with none the sources still play, unheard.</summary>
     public static IAudioOutput? Output { get; set; }
@@ -91,6 +69,11 @@ public sealed class AudioSystem : IFrameSystem
 
     void IFrameSystem.BeforeRender()
     {
+        if (double.IsNaN(_lastRealtime))
+        {
+            return;
+        }
+
         var now = Time.RealtimeAsDouble;
         var delta = now - _lastRealtime;
         _lastRealtime = now;
@@ -169,6 +152,11 @@ public sealed class AudioSystem : IFrameSystem
 
     internal void Add(AudioSource source)
     {
+        if (double.IsNaN(_lastRealtime))
+        {
+            _lastRealtime = Time.RealtimeAsDouble;
+        }
+
         source._serial = ++_serial;
         if (source._listed)
         {

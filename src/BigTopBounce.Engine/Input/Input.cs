@@ -24,6 +24,9 @@ public static class Input
     /// <summary>The character typed this frame, '\0' for none.</summary>
     public static char TypedChar => s_current.TypedChar;
 
+    /// <summary>A text field takes the typing: the desktop host then reads letters, Space and Enter as text only (no steering, no confirm).</summary>
+    public static bool IsTextEntry { get; set; }
+
     /// <summary>The device the desktop host reads the steering from first (a setting; applied at the next poll).</summary>
     public static SteeringDevice SteeringDevice { get; set; }
 
@@ -37,5 +40,6 @@ public static class Input
     {
         s_current = default;
         SteeringDevice = SteeringDevice.Keys;
+        IsTextEntry = false;
     }
 }

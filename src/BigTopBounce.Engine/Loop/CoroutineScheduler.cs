@@ -108,32 +108,17 @@ internal sealed class CoroutineScheduler
         _running.Clear();
     }
 
-    private static bool SafeKeepWaiting(Coroutine co)
-    {
-        try
-        {
-            return co.Custom!.KeepWaiting;
-        }
-        catch (Exception e) when (!GameLoop.RethrowExceptions)
-        {
-            Log.Exception(e, co.Owner);
-            return false;
-        }
-    }
+    private static bool SafeKeepWaiting(Coroutine co) =>
+        Guarded.Ask(static c => c.Custom!.KeepWaiting, co, false, co.Owner, out _);
 
     private void Step(Coroutine co)
     {
         while (!co.IsDone)
         {
             var top = co.Stack[^1];
-            bool moved;
-            try
+            var moved = Guarded.Ask(static routine => routine.MoveNext(), top, false, co.Owner, out var threw);
+            if (threw)
             {
-                moved = top.MoveNext();
-            }
-            catch (Exception e) when (!GameLoop.RethrowExceptions)
-            {
-                Log.Exception(e, co.Owner);
                 Finish(co);
                 return;
             }

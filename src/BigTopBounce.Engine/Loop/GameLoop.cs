@@ -6,8 +6,9 @@ namespace BigTopBounce.Engine;
 /// Update; delayed calls; routines; systems (tweens); LateUpdate; render; end-of-frame routines;
 /// deferred destruction and scene loads. The window host calls <see cref="BeginFrame"/> from its update
 /// and <see cref="EndFrame"/> after drawing; tests and headless runs call <see cref="RunFrame"/>.
+/// The frame systems the loop owns, and why they run in their order, are in GameLoop.Systems.cs.
 /// </remarks>
-public sealed class GameLoop : IDisposable
+public sealed partial class GameLoop : IDisposable
 {
     private readonly List<IFrameSystem> _systems = [];
     private double _accumulator;
@@ -21,6 +22,7 @@ public sealed class GameLoop : IDisposable
         Application.Reset();
         Input.Reset();
         Random.InitState(1);
+        _systems.AddRange(BuiltInSystems());
         Scene = new Scene("Empty");
         Scene.Current = Scene;
         Current = this;
@@ -44,6 +46,7 @@ public sealed class GameLoop : IDisposable
     /// <summary>Nothing draws this loop's frames (headless runs, the bot): systems leave out work only a picture needs.</summary>
     public bool Headless { get; set; }
 
+    /// <summary>Adds a system of the host's or a test's; it runs each phase after the built-in ones.</summary>
     public void AddSystem(IFrameSystem system)
     {
         if (!_systems.Contains(system))
@@ -52,19 +55,13 @@ public sealed class GameLoop : IDisposable
         }
     }
 
-    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
-
-    public T? GetSystem<T>() where T : class, IFrameSystem
+    /// <summary>Takes out a system added with <see cref="AddSystem"/>; the built-in ones stay for the loop's life.</summary>
+    public void RemoveSystem(IFrameSystem system)
     {
-        foreach (var s in _systems)
+        if (Array.IndexOf(BuiltInSystems(), system) < 0)
         {
-            if (s is T match)
-            {
-                return match;
-            }
+            _systems.Remove(system);
         }
-
-        return null;
     }
 
     /// <summary>Replaces the scene at once with the one registered under <paramref name="name"/> (start-up and tests).</summary>
@@ -137,6 +134,7 @@ public sealed class GameLoop : IDisposable
             snapshot.SubmitDown = false;
             snapshot.Navigate = 0;
             snapshot.PowerUpKey = 0;
+            snapshot.TypedChar = '\0';
             InputSource.Poll(ref snapshot);
             Input.Set(snapshot);
         }

@@ -1,7 +1,7 @@
 namespace BigTopBounce.Engine;
 
 /// <summary>An engine service stepped by the loop (physics, tweens, particles, audio).</summary>
-/// <remarks>Systems run in the order they were added. Every hook has an empty default.</remarks>
+/// <remarks>Each phase runs the loop's own systems in their fixed order (GameLoop.Systems.cs), then the added ones. Every hook has an empty default.</remarks>
 public interface IFrameSystem
 {
     /// <summary>Start of each fixed step, before its Start and FixedUpdate calls (physics shows bodies at their simulated pose again).</summary>

@@ -83,14 +83,7 @@ internal sealed class InvokeScheduler
                 _hasCancelled = true;
             }
 
-            try
-            {
-                e.Action();
-            }
-            catch (Exception ex) when (!GameLoop.RethrowExceptions)
-            {
-                Log.Exception(ex, e.Owner);
-            }
+            Guarded.Call(static action => action(), e.Action, e.Owner);
         }
 
         if (_hasCancelled)

@@ -136,7 +136,7 @@ public sealed class CharacterJoint : Behaviour
     /// <summary>The twist angle (degrees) of this body against the connected one, or 0 while the joint is not built.</summary>
     public float CurrentTwist => Twist is not null ? Twist.Angle.Degree : 0f;
 
-    protected internal override void OnEnable() => PhysicsWorld.Instance.Register(this);
+    protected internal override void OnEnable() => PhysicsWorld.Existing?.Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
 

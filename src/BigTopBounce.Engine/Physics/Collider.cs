@@ -136,7 +136,7 @@ public abstract class Collider : Behaviour
     {
         _onLayerChanged ??= OnLayerChanged;
         SceneObject.LayerChanged += _onLayerChanged;
-        PhysicsWorld.Instance.Register(this);
+        PhysicsWorld.Existing?.Register(this);
     }
 
     protected internal sealed override void OnDisable()

@@ -106,24 +106,17 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
 
-            try
+            switch (kind)
             {
-                switch (kind)
-                {
-                    case CallbackMask.TriggerEnter:
-                        b.OnTriggerEnter(other!);
-                        break;
-                    case CallbackMask.TriggerExit:
-                        b.OnTriggerExit(other!);
-                        break;
-                    default:
-                        b.OnCollisionEnter(collision!);
-                        break;
-                }
-            }
-            catch (Exception ex) when (!GameLoop.RethrowExceptions)
-            {
-                Log.Exception(ex, b);
+                case CallbackMask.TriggerEnter:
+                    Guarded.Call(static (x, c) => x.OnTriggerEnter(c), b, other!, b);
+                    break;
+                case CallbackMask.TriggerExit:
+                    Guarded.Call(static (x, c) => x.OnTriggerExit(c), b, other!, b);
+                    break;
+                default:
+                    Guarded.Call(static (x, c) => x.OnCollisionEnter(c), b, collision!, b);
+                    break;
             }
         }
     }

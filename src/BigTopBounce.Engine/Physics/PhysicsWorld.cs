@@ -5,7 +5,7 @@ namespace BigTopBounce.Engine;
 
 /// <summary>The Jitter2 world behind the scene's rigid bodies, colliders and joints; a frame system of the loop.</summary>
 /// <remarks>
-/// Created on first use for the current loop and added to it. Each fixed step: structural changes and
+/// One per loop, made with it. Each fixed step: structural changes and
 /// transform moves are brought in, gathered forces applied, the world stepped (single thread,
 /// deterministic), poses written back into the transforms, trigger overlaps found, and the contact
 /// messages delivered, sorted by collider ids. All of it runs on the main thread.
@@ -14,10 +14,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
     internal const int Substeps = 8;
 
-    private static PhysicsWorld? s_current;
-
     private readonly World _world;
-    private readonly GameLoop? _loop;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<CharacterJoint> _joints = [];
@@ -25,9 +22,8 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private bool _jointsDirty;
     private bool _disposed;
 
-    private PhysicsWorld(GameLoop? loop)
+    internal PhysicsWorld()
     {
-        _loop = loop;
         _world = new World
         {
             SubstepCount = Substeps,
@@ -46,34 +42,8 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _sweepPost = AcceptSweepHit;
     }
 
-    /// <summary>The world of the current loop, created (and added to the loop) on first use.</summary>
-    public static PhysicsWorld Instance
-    {
-        get
-        {
-            var loop = GameLoop.Current;
-            if (s_current is { _disposed: false } current && current._loop == loop)
-            {
-                return current;
-            }
-
-            var found = loop?.GetSystem<PhysicsWorld>();
-            if (found is { _disposed: false })
-            {
-                s_current = found;
-                return found;
-            }
-
-            var created = new PhysicsWorld(loop);
-            loop?.AddSystem(created);
-            s_current = created;
-            return created;
-        }
-    }
-
-    /// <summary>The current loop's world if one exists (queries do not create one).</summary>
-    public static PhysicsWorld? Existing =>
-        s_current is { _disposed: false } current && current._loop == GameLoop.Current ? current : null;
+    /// <summary>The world of the running loop; null when no loop runs.</summary>
+    public static PhysicsWorld? Existing => GameLoop.Current?.PhysicsWorld is { _disposed: false } world ? world : null;
 
     internal World JitterWorld => _world;
 
@@ -145,10 +115,6 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _bodies.Clear();
         _colliders.Clear();
         _joints.Clear();
-        if (s_current == this)
-        {
-            s_current = null;
-        }
     }
 
     internal void MarkStructureDirty() => _structureDirty = true;

@@ -348,7 +348,7 @@ public sealed class Rigidbody : Behaviour
         HasMoveTarget = true;
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Instance.Register(this);
+    protected internal override void OnEnable() => PhysicsWorld.Existing?.Register(this);
 
     protected internal override void OnDisable()
     {

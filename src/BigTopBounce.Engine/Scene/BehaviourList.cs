@@ -56,14 +56,7 @@ internal sealed class BehaviourList(int bit)
                     continue;
                 }
 
-                try
-                {
-                    call(behaviour);
-                }
-                catch (Exception e) when (!GameLoop.RethrowExceptions)
-                {
-                    Log.Exception(e, behaviour);
-                }
+                Guarded.Call(call, behaviour, behaviour);
             }
         }
         finally

@@ -136,14 +136,7 @@ public sealed partial class Scene
                     continue;
                 }
 
-                try
-                {
-                    call(b);
-                }
-                catch (Exception e) when (!GameLoop.RethrowExceptions)
-                {
-                    Log.Exception(e, b);
-                }
+                Guarded.Call(call, b, b);
             }
         }
     }

@@ -233,14 +233,7 @@ public sealed partial class Scene
     private void DeliverAwake(Behaviour b)
     {
         b.Awoken = true;
-        try
-        {
-            b.Awake();
-        }
-        catch (Exception e) when (!GameLoop.RethrowExceptions)
-        {
-            Log.Exception(e, b);
-        }
+        Guarded.Call(static x => x.Awake(), b, b);
     }
 
     private void DeliverEnable(Behaviour b)
@@ -268,14 +261,7 @@ public sealed partial class Scene
             _startQueue.Add(b);
         }
 
-        try
-        {
-            b.OnEnable();
-        }
-        catch (Exception e) when (!GameLoop.RethrowExceptions)
-        {
-            Log.Exception(e, b);
-        }
+        Guarded.Call(static x => x.OnEnable(), b, b);
     }
 
     private void DeliverDisable(Behaviour b)
@@ -284,14 +270,7 @@ public sealed partial class Scene
         _update.Remove(b);
         _lateUpdate.Remove(b);
         _fixedUpdate.Remove(b);
-        try
-        {
-            b.OnDisable();
-        }
-        catch (Exception e) when (!GameLoop.RethrowExceptions)
-        {
-            Log.Exception(e, b);
-        }
+        Guarded.Call(static x => x.OnDisable(), b, b);
     }
 
     /// <summary>Runs Start for every behaviour enabled since the last call (and for those they enable in turn).</summary>
@@ -312,14 +291,7 @@ public sealed partial class Scene
                 continue;
             }
 
-            try
-            {
-                b.Start();
-            }
-            catch (Exception e) when (!GameLoop.RethrowExceptions)
-            {
-                Log.Exception(e, b);
-            }
+            Guarded.Call(static x => x.Start(), b, b);
         }
 
         _startQueue.Clear();
@@ -413,14 +385,7 @@ public sealed partial class Scene
                 {
                     if (o.GetComponentAt(i) is Behaviour { Awoken: true } b)
                     {
-                        try
-                        {
-                            b.OnDestroy();
-                        }
-                        catch (Exception e) when (!GameLoop.RethrowExceptions)
-                        {
-                            Log.Exception(e, b);
-                        }
+                        Guarded.Call(static x => x.OnDestroy(), b, b);
                     }
                 }
             }
@@ -473,14 +438,7 @@ public sealed partial class Scene
             Invokes.Cancel(b, null);
             if (b.Awoken)
             {
-                try
-                {
-                    b.OnDestroy();
-                }
-                catch (Exception e) when (!GameLoop.RethrowExceptions)
-                {
-                    Log.Exception(e, b);
-                }
+                Guarded.Call(static x => x.OnDestroy(), b, b);
             }
         }
     }

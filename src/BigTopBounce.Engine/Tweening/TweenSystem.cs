@@ -13,41 +13,17 @@ public sealed class TweenSystem : IFrameSystem
 {
     private const double Epsilon = 1e-6;
 
-    [ThreadStatic] private static GameLoop? t_loop;
-    [ThreadStatic] private static TweenSystem? t_system;
-
     private readonly List<TweenInstance> _tweens = new(64);
     private readonly Stack<TweenInstance> _free = new();
     private bool _updating;
     private bool _hasDead;
 
-    /// <summary>The tween system of the running loop, added to it on first use; null when no loop runs.</summary>
-    public static TweenSystem? Current
+    internal TweenSystem()
     {
-        get
-        {
-            var loop = GameLoop.Current;
-            if (loop is null)
-            {
-                return null;
-            }
-
-            if (!ReferenceEquals(loop, t_loop) || t_system is null)
-            {
-                var system = loop.GetSystem<TweenSystem>();
-                if (system is null)
-                {
-                    system = new TweenSystem();
-                    loop.AddSystem(system);
-                }
-
-                t_loop = loop;
-                t_system = system;
-            }
-
-            return t_system;
-        }
     }
+
+    /// <summary>The tween system of the running loop; null when no loop runs.</summary>
+    public static TweenSystem? Current => GameLoop.Current?.Tweens;
 
     /// <summary>Tweens launched and not yet finished or stopped (delayed ones included).</summary>
     public int ActiveCount
@@ -284,27 +260,9 @@ public sealed class TweenSystem : IFrameSystem
     private static bool Deliverable(SceneObject? callbackTarget) =>
         callbackTarget is null || (callbackTarget.IsAlive() && callbackTarget.ActiveInHierarchy);
 
-    private static void Call(Action callback, SceneObject context)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception e) when (!GameLoop.RethrowExceptions)
-        {
-            Log.Exception(e, context);
-        }
-    }
+    private static void Call(Action callback, SceneObject context) =>
+        Guarded.Call(static c => c(), callback, context);
 
-    private static void Call(Action<float> callback, float value, SceneObject context)
-    {
-        try
-        {
-            callback(value);
-        }
-        catch (Exception e) when (!GameLoop.RethrowExceptions)
-        {
-            Log.Exception(e, context);
-        }
-    }
+    private static void Call(Action<float> callback, float value, SceneObject context) =>
+        Guarded.Call(static (c, v) => c(v), callback, value, context);
 }

@@ -11,9 +11,6 @@ namespace BigTopBounce.Engine.UI;
 /// </remarks>
 public sealed partial class UISystem : IFrameSystem
 {
-    [ThreadStatic] private static GameLoop? t_loop;
-    [ThreadStatic] private static UISystem? t_system;
-
     private readonly List<UIRoot> _roots = [];
     private readonly UIDrawList _drawList = new();
     private readonly UIDrawContext _context = new();
@@ -24,33 +21,12 @@ public sealed partial class UISystem : IFrameSystem
     private readonly Stack<List<IUIEventHandler>> _handlerLists = new();
     private bool _unfilled;
 
-    /// <summary>The UI system of the running loop, added to it on first use; null when no loop runs.</summary>
-    public static UISystem? Current
+    internal UISystem()
     {
-        get
-        {
-            var loop = GameLoop.Current;
-            if (loop is null)
-            {
-                return null;
-            }
-
-            if (!ReferenceEquals(loop, t_loop) || t_system is null)
-            {
-                var system = loop.GetSystem<UISystem>();
-                if (system is null)
-                {
-                    system = new UISystem();
-                    loop.AddSystem(system);
-                }
-
-                t_loop = loop;
-                t_system = system;
-            }
-
-            return t_system;
-        }
     }
+
+    /// <summary>The UI system of the running loop; null when no loop runs.</summary>
+    public static UISystem? Current => GameLoop.Current?.UI;
 
     /// <summary>The draw list of the last build (filled now if the build left that out for a headless loop).</summary>
     public UIDrawList DrawList

@@ -1,5 +1,4 @@
 using BigTopBounce.Engine;
-using BigTopBounce.Engine.Audio;
 
 namespace BigTopBounce.Game.Audio;
 
@@ -9,12 +8,11 @@ public class AudioEffect : SceneObjectBase
     private const float CheckInterval = 0.25f;
     private const string CheckName = "CheckPlaying";
 
-    [NonSerialized] private AudioSource? m_audio;
     [NonSerialized] private Action? m_check;
 
     protected override void OnEnable()
     {
-        var audio = Cached(ref m_audio);
+        var audio = MyAudio;
         if (audio is null)
         {
             Log.Warning($"[AudioEffect] {Name} has no audio source.");
@@ -30,7 +28,7 @@ public class AudioEffect : SceneObjectBase
 
     private void CheckPlaying()
     {
-        if (!(m_audio.IsAlive() && m_audio.IsPlaying))
+        if (MyAudio is not { IsPlaying: true })
         {
             SceneObject.SetActive(false);
         }

@@ -13,7 +13,6 @@ public class ImpactSoundFX : SceneObjectBase
 
     internal string m_soundFxName = "body-imp";
     [NonSerialized] private float m_playImpactTime = float.NegativeInfinity;
-    [NonSerialized] private Collider? m_collider;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -28,7 +27,7 @@ public class ImpactSoundFX : SceneObjectBase
             return;
         }
 
-        var collider = Cached(ref m_collider);
+        var collider = MyCollider;
         if (collider is null || Camera.Main is not { } camera || !Utils.IsVisible(camera, collider.Bounds))
         {
             return;

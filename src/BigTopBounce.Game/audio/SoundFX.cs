@@ -1,5 +1,4 @@
 using BigTopBounce.Engine;
-using BigTopBounce.Engine.Audio;
 using BigTopBounce.Engine.Tweening;
 
 namespace BigTopBounce.Game.Audio;
@@ -7,7 +6,6 @@ namespace BigTopBounce.Game.Audio;
 /// <summary>On each pooled effect player: stops or pauses its sound when a fade-out asks, and drops its fades when switched off.</summary>
 public class SoundFX : SceneObjectBase
 {
-    [NonSerialized] private AudioSource? m_audio;
     [NonSerialized] private Action? m_soundStop;
     [NonSerialized] private Action? m_soundPause;
 
@@ -16,9 +14,9 @@ public class SoundFX : SceneObjectBase
 
     internal Action PauseAction => m_soundPause ??= SoundPause;
 
-    public void SoundStop() => Cached(ref m_audio)?.Stop();
+    public void SoundStop() => MyAudio?.Stop();
 
-    public void SoundPause() => Cached(ref m_audio)?.Pause();
+    public void SoundPause() => MyAudio?.Pause();
 
     protected override void OnDisable() => Tween.Stop(SceneObject);
 }

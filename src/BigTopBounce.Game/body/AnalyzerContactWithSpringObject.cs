@@ -233,7 +233,7 @@ public class AnalyzerContactWithSpringObject : AnalyzerInteraction
         }
         else if (a < 0.6f * max)
         {
-            body.IsRagdoll = true;
+            body.Crash(body.CurrentLeftAngle < m_maxCriticalAngle || body.CurrentRightAngle < m_maxCriticalAngle ? CrashCause.TooTilted : CrashCause.MissedSpring);
         }
     }
 

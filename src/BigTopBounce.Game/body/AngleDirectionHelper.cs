@@ -31,6 +31,14 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     /// so the drawn path is the feet's and it ends on the surface the performer lands on.</summary>
     internal float m_pathDrop;
 
+    /// <summary>The last dot's size against the first's: the path thins towards its end.</summary>
+    internal float m_lastDotScale = 0.5f;
+
+    /// <summary>The ring drawn where the path lands, facing the camera; its two looks, on a spring and off one.</summary>
+    internal Transform? m_landingRing;
+    internal SceneObject? m_ringOnSpring;
+    internal SceneObject? m_ringOffSpring;
+
     /// <summary>Layers the drawn path ends on (springs, obstacles, the ground); 0 draws every dot.</summary>
     internal int m_landingMask;
 
@@ -44,6 +52,7 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     [NonSerialized] private Vector3 m_landingPoint;
     [NonSerialized] private Vector3 m_landingNormal;
     [NonSerialized] private int m_shownDots;
+    [NonSerialized] private int m_springLayer = -1;
 
     /// <summary>Shows or hides the dots (the player's trajectory setting).</summary>
     public bool IsEnabled
@@ -155,7 +164,7 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
         // The player's setting holds from the first launch of a run, not only once the options were opened.
         if (Persistence.PlayerData.HasInstance)
         {
-            IsEnabled = Persistence.PlayerData.Instance.IsTrajectory;
+            IsEnabled = Persistence.PlayerData.Instance.ShowsTrajectory;
         }
     }
 
@@ -194,6 +203,12 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
 
         var direction = body.PushDirection;
         var start = internalRoot.Position;
+        if (action is BodySquatAction squat && body.Root is { } root)
+        {
+            // The push starts where the squat ends: the dots show that jump, not one from the sinking pose of the moment.
+            start += squat.RootPositionTo - root.Position;
+        }
+
         start.Y -= m_pathDrop;
         CalculatePath(start, direction, body.JumpForce, 0f);
         CutAtLanding();
@@ -204,6 +219,7 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     private void CutAtLanding()
     {
         HasLanding = false;
+        SetActive(m_landingRing?.SceneObject, false);
         m_shownDots = m_trajectoryPoints.Length;
         if (m_landingMask == 0)
         {
@@ -232,6 +248,7 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
             m_landingPoint = hit.Point;
             m_landingNormal = hit.Normal;
             m_shownDots = i;
+            ShowRing(hit.Point, hit.Collider is { } collider && collider.SceneObject.Layer == SpringLayer());
             for (var j = i; j < m_trajectoryPoints.Length; j++)
             {
                 if (m_trajectoryPoints[j].SceneObject.ActiveSelf)
@@ -253,10 +270,34 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
         }
     }
 
+    private int SpringLayer() => m_springLayer >= 0 ? m_springLayer : m_springLayer = LayerMask.NameToLayer(Layers.SpringObject);
+
+    private void ShowRing(Vector3 point, bool onSpring)
+    {
+        if (!m_landingRing.IsAlive())
+        {
+            return;
+        }
+
+        m_landingRing.Position = new Vector3(point.X, point.Y, m_positionOnZ);
+        SetActive(m_landingRing.SceneObject, true);
+        SetActive(m_ringOnSpring, onSpring);
+        SetActive(m_ringOffSpring, !onSpring);
+    }
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (obj.IsAlive() && obj.ActiveSelf != active)
+        {
+            obj.SetActive(active);
+        }
+    }
+
     private void HideDots()
     {
         HasLanding = false;
         m_shownDots = 0;
+        SetActive(m_landingRing?.SceneObject, false);
         foreach (var dot in m_trajectoryPoints)
         {
             if (dot.SceneObject.ActiveSelf)
@@ -294,6 +335,12 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
             var copy = EngineObject.Instantiate(template.SceneObject, parent);
             copy.SetActive(false);
             dots[i] = copy.Transform;
+        }
+
+        for (var i = 0; i < DotCount; i++)
+        {
+            var scale = Mathf.Lerp(1f, m_lastDotScale, i / (float)(DotCount - 1));
+            dots[i].LocalScale = dots[i].LocalScale * scale;
         }
 
         m_trajectoryPoints = dots;

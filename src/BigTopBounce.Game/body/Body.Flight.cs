@@ -83,6 +83,9 @@ public sealed partial class Body
     /// the keys lean slowly enough to aim it (see the steering table in docs/bounce.md).</remarks>
     internal float m_pushLeanGain = 3f;
 
+    /// <summary>Degrees the push from a spring leans forward beyond the body's lean (none from the stand).</summary>
+    internal float m_springPushBias = 6f;
+
     /// <summary>The push never leans further than this from the world's up, degrees.</summary>
     internal float m_maxPushLean = 70f;
 
@@ -93,12 +96,13 @@ public sealed partial class Body
         get
         {
             var up = m_bodyOrientationStateUnderInfluenceAction == OrientationState.Bottom ? FeedUp : BodyAbsUp;
-            if (MathF.Abs(m_pushLeanGain - 1f) < 1e-4f || up.Y <= 0f)
+            var bias = m_activeAnalyzer is not null ? m_springPushBias : 0f;
+            if ((MathF.Abs(m_pushLeanGain - 1f) < 1e-4f && bias == 0f) || up.Y <= 0f)
             {
                 return up;
             }
 
-            var lean = MathF.Atan2(up.X, up.Y) * m_pushLeanGain;
+            var lean = (MathF.Atan2(up.X, up.Y) * m_pushLeanGain) + (bias * Mathf.Deg2Rad);
             var max = m_maxPushLean * Mathf.Deg2Rad;
             lean = Math.Clamp(lean, -max, max);
             return new Vector3(MathF.Sin(lean), MathF.Cos(lean), 0f);

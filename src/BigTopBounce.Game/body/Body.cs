@@ -134,6 +134,21 @@ public sealed partial class Body : SceneObjectBase
         set => m_angularVelocity = value;
     }
 
+    /// <summary>Why the ragdoll last came on (<see cref="CrashCause.None"/> until it does; a reset clears it).</summary>
+    public CrashCause CrashCause { get; internal set; }
+
+    /// <summary>Switches the ragdoll on and records why.</summary>
+    internal void Crash(CrashCause cause)
+    {
+        if (m_isRagdoll)
+        {
+            return;
+        }
+
+        CrashCause = cause;
+        IsRagdoll = true;
+    }
+
     public Bone? ContactedBone
     {
         get => m_contactedBone;
@@ -394,6 +409,7 @@ public sealed partial class Body : SceneObjectBase
     /// <summary>Returns the body to the start of a run.</summary>
     public void PreformReset()
     {
+        CrashCause = CrashCause.None;
         if (BodyController.HasInstance && BodyController.Instance.ActiveBody == this)
         {
             BodyController.Instance.AnimationState = BodyController.AnimationType.Idle;

@@ -35,7 +35,7 @@ public class BodyLimitHandler : SceneObjectBase
 
         if (CurrentBendAngle > MaxBendAngle)
         {
-            body.IsRagdoll = true;
+            body.Crash(CrashCause.TooTilted);
         }
     }
 }

@@ -281,7 +281,7 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
         }
 
         b.ContactedBone = this;
-        b.IsRagdoll = true;
+        b.Crash(m_boneType is BoneType.Head or BoneType.Spine or BoneType.Pelvis ? CrashCause.HeadFirst : CrashCause.MissedSpring);
         Stop();
     }
 

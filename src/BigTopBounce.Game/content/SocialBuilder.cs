@@ -46,7 +46,7 @@ internal static class SocialBuilder
             },
         ];
         social.AddComponent<AnalyticsController>();
-        social.AddComponent<ComboSocialPlatform>();
+        social.AddComponent<ComboSocialPlatform>().m_authenticateWhenFirstStart = GameLaunchOptions.AutomaticSignIn;
         var tracker = social.AddComponent<AchievementProgressTracker>();
         tracker.m_leaderboardId = LeaderboardId;
         tracker.m_achievementIds = AchievementIds;

@@ -11,4 +11,7 @@ public static class GameLaunchOptions
 
     /// <summary>A folder for the cloud saves chosen on the command line (a synced directory, say); kept for later launches. Null: the one chosen before, else "cloud" in the data directory.</summary>
     public static string? CloudFolder { get; set; }
+
+    /// <summary>Whether the very first start signs in to the game service by itself. Runs driven by a frame count, a screenshot or an input script turn it off: a dialog at start would cover what they look at.</summary>
+    public static bool AutomaticSignIn { get; set; } = true;
 }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.UI;
+using BigTopBounce.Game.Monetization;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Social;
 
 /// <summary>A promotion button and its popup "PromotionInterstitial": hidden until a promotion is offered; nothing in the game offers one yet.</summary>
-/// <remarks>Lifecycle: Awake slides the button out and disables it. The monetize controller's ads switch moves the button's row up or down (<see cref="OnAdsEnabledChanged"/>).</remarks>
+/// <remarks>Lifecycle: Awake slides the button out and disables it; Start listens to the monetize controller's ads switch, which moves the button's row up or down (<see cref="OnAdsEnabledChanged"/>).</remarks>
 public sealed class PromotionController : SceneObjectBase
 {
     public const string PopupName = "PromotionInterstitial";
@@ -18,6 +19,8 @@ public sealed class PromotionController : SceneObjectBase
     internal UITexture? m_promoTexture;
 
     [NonSerialized] private UIView? m_interstitialView;
+    [NonSerialized] private Action<bool>? m_onAdsEnabled;
+    [NonSerialized] private MonetizeController? m_monetize;
 
     /// <summary>A promotion is available: the button comes in.</summary>
     public void OnPromotionAvailable()
@@ -67,6 +70,23 @@ public sealed class PromotionController : SceneObjectBase
         {
             m_promotionButton.Hide();
             m_promotionButton.Enabled = false;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (MonetizeController.HasInstance)
+        {
+            m_monetize = MonetizeController.Instance;
+            m_monetize.OnAdsEnabled += m_onAdsEnabled = OnAdsEnabledChanged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_monetize.IsAlive() && m_onAdsEnabled is not null)
+        {
+            m_monetize.OnAdsEnabled -= m_onAdsEnabled;
         }
     }
 

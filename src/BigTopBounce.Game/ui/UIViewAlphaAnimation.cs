@@ -31,7 +31,7 @@ public class UIViewAlphaAnimation : UIViewAnimation
 
         if (withAnimation)
         {
-            Finish(last, ShowFinishedStep, "show");
+            FinishWithLast(last, ShowFinishedStep, "show", "alpha");
         }
     }
 
@@ -56,7 +56,7 @@ public class UIViewAlphaAnimation : UIViewAnimation
 
         if (withAnimation)
         {
-            Finish(last, HideFinishedStep, "hide");
+            FinishWithLast(last, HideFinishedStep, "hide", "alpha");
         }
     }
 
@@ -70,19 +70,5 @@ public class UIViewAlphaAnimation : UIViewAnimation
         tween.IgnoreTimeScale = m_ignoreTimeScale;
         param.m_tween = tween;
         return tween;
-    }
-
-    private void Finish(UITweener? last, Action step, string transition)
-    {
-        if (last is null)
-        {
-            // Nothing to tween would leave the view stuck in its transition: report the end at once.
-            Log.Warning($"[UIViewAlphaAnimation.Play] {SceneObject.Name} has no alpha parameters to {transition}; the {transition} ends at once.");
-            step();
-            return;
-        }
-
-        last.Duration += FinishMargin;
-        last.SetOnFinished(step);
     }
 }

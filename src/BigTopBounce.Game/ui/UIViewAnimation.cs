@@ -1,4 +1,5 @@
 using BigTopBounce.Engine;
+using BigTopBounce.Engine.UI;
 
 namespace BigTopBounce.Game.UI;
 
@@ -134,6 +135,32 @@ public class UIViewAnimation : Behaviour
             SceneObject.GetComponentsInChildren(true, scratch);
             result.AddRange(scratch);
         }
+    }
+
+    /// <summary>Ends a transition through the last tween it started; with none, a warning and the end at once, so the view
+    /// never stays stuck in its transition.</summary>
+    protected void FinishWithLast(UITweener? last, Action step, string transition, string kind)
+    {
+        if (last is null)
+        {
+            Log.Warning($"[{GetType().Name}.Play] {SceneObject.Name} has no {kind} parameters to {transition}; the {transition} ends at once.");
+        }
+
+        FinishThrough(last, step);
+    }
+
+    /// <summary>The end of the transition comes with <paramref name="reporter"/>'s finish, lengthened by <see cref="FinishMargin"/>
+    /// so it follows every other tween of the transition; with no reporter, at once.</summary>
+    protected static void FinishThrough(UITweener? reporter, Action step)
+    {
+        if (reporter is null)
+        {
+            step();
+            return;
+        }
+
+        reporter.Duration += FinishMargin;
+        reporter.SetOnFinished(step);
     }
 
     protected void NotifyShowAnimationFinished()

@@ -1,6 +1,5 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.UI;
-using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.Social;
 
@@ -34,7 +33,7 @@ public sealed partial class UIViewOptions : UIView
     public override void Init(UIViewGroup viewGroup)
     {
         base.Init(viewGroup);
-        SetTrajectory(PlayerData.HasInstance && PlayerData.Instance.IsTrajectory);
+        StateKit.ShowTrajectoryDots();
         if (SceneObject.Name == OptionsViewName && !m_subscribed)
         {
             m_subscribed = true;
@@ -86,7 +85,7 @@ public sealed partial class UIViewOptions : UIView
             PlayerData.Instance.IsTrajectory = on;
         }
 
-        SetTrajectory(on);
+        StateKit.ShowTrajectoryDots();
     }
 
     public void OnChangeValueSliderSocialPlatfom(float value)
@@ -148,7 +147,7 @@ public sealed partial class UIViewOptions : UIView
             var data = PlayerData.Instance;
             m_sliderSensCtrl?.SetValueWithoutNotify(data.SensitivityControl);
             m_sliderTrajectory?.SetValueWithoutNotify(data.IsTrajectory ? 1f : 0f);
-            SetTrajectory(data.IsTrajectory);
+            StateKit.ShowTrajectoryDots();
         }
 
         if (m_sliderSocialPlatfom.IsAlive())
@@ -214,14 +213,6 @@ public sealed partial class UIViewOptions : UIView
         if (EveryplayController.HasInstance)
         {
             EveryplayController.Instance.IsEnabled = slider.Value >= 0.5f;
-        }
-    }
-
-    private static void SetTrajectory(bool on)
-    {
-        if (AngleDirectionHelper.HasInstance)
-        {
-            AngleDirectionHelper.Instance.IsEnabled = on;
         }
     }
 

@@ -27,7 +27,7 @@ public class UIViewPositionAnimation : UIViewAnimation
 
         if (withAnimation)
         {
-            Finish(last, ShowFinishedStep, "show");
+            FinishWithLast(last, ShowFinishedStep, "show", "position");
         }
     }
 
@@ -47,7 +47,7 @@ public class UIViewPositionAnimation : UIViewAnimation
 
         if (withAnimation)
         {
-            Finish(last, HideFinishedStep, "hide");
+            FinishWithLast(last, HideFinishedStep, "hide", "position");
         }
     }
 
@@ -76,18 +76,5 @@ public class UIViewPositionAnimation : UIViewAnimation
         tween.IgnoreTimeScale = m_ignoreTimeScale;
         param.m_tween = tween;
         return tween;
-    }
-
-    private void Finish(UITweener? last, Action step, string transition)
-    {
-        if (last is null)
-        {
-            Log.Warning($"[UIViewPositionAnimation.Play] {SceneObject.Name} has no position parameters to {transition}; the {transition} ends at once.");
-            step();
-            return;
-        }
-
-        last.Duration += FinishMargin;
-        last.SetOnFinished(step);
     }
 }

@@ -16,6 +16,8 @@ public sealed class UIViewSignIn : UIView
     [NonSerialized] private string m_name = string.Empty;
     [NonSerialized] private Action<string?>? m_done;
     [NonSerialized] private bool m_subscribed;
+    [NonSerialized] private string m_shown = string.Empty;
+    [NonSerialized] private int m_shownPhase = -1;
 
     public string PlayerName => m_name;
 
@@ -54,6 +56,10 @@ public sealed class UIViewSignIn : UIView
         HideWithAnimation();
     }
 
+    protected override void OnEnable() => Input.IsTextEntry = true;
+
+    protected override void OnDisable() => Input.IsTextEntry = false;
+
     protected override void Update()
     {
         var c = Input.TypedChar;
@@ -79,10 +85,13 @@ public sealed class UIViewSignIn : UIView
 
     private void Refresh()
     {
-        if (m_nameLabel.IsAlive())
+        // The text is only rebuilt when the name or the caret's blink changes.
+        var phase = (int)(Time.RealtimeSinceStartup / CaretPeriod) & 1;
+        if (m_nameLabel.IsAlive() && (phase != m_shownPhase || !ReferenceEquals(m_shown, m_name)))
         {
-            var caret = ((int)(Time.RealtimeSinceStartup / CaretPeriod) & 1) == 0 ? "|" : " ";
-            m_nameLabel.Text = m_name + caret;
+            m_shownPhase = phase;
+            m_shown = m_name;
+            m_nameLabel.Text = m_name + (phase == 0 ? "|" : " ");
         }
     }
 

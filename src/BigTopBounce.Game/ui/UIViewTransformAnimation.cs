@@ -81,13 +81,6 @@ public class UIViewTransformAnimation : UIViewAnimation
             main = last;
         }
 
-        if (main is null)
-        {
-            step();
-            return;
-        }
-
-        main.Duration += FinishMargin;
-        main.SetOnFinished(step);
+        FinishThrough(main, step);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BigTopBounce.Engine.Animation;
+using BigTopBounce.Engine.Tweening;
 
 namespace BigTopBounce.Engine.Tests.Animation;
 
@@ -37,6 +38,26 @@ public sealed class BipedIKTests : IDisposable
         _t.Frames(3);
         Assert.Equal(0f, MathUtil.Angle(pose.Item1, arm.Upper.LocalRotation), 2);
         Assert.Equal(0f, MathUtil.Angle(pose.Item2, arm.Lower.LocalRotation), 2);
+    }
+
+    [Fact]
+    public void The_hand_reaches_a_tweened_target_in_the_frame_the_tween_moved_it()
+    {
+        // The solver joins before any tween exists: the loop's fixed order, not what came first, puts tweens before IK.
+        var (_, arm, target) = Rig();
+        _t.Frame();
+        Tween.MoveTo(target.SceneObject, new TweenArgs
+        {
+            Position = new Vector3(-0.1f, -0.2f, 0.25f), IsLocal = true, Time = 0.1f, EaseType = EaseType.Linear,
+        });
+
+        for (var i = 0; i < 3; i++)
+        {
+            var before = target.Position;
+            _t.Frame();
+            Assert.NotEqual(before, target.Position);
+            Assert.True(Vector3.Distance(arm.End.Position, target.Position) < 1e-3f);
+        }
     }
 
     [Fact]

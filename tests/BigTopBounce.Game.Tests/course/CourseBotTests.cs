@@ -32,9 +32,21 @@ public sealed class CourseBotTests(ITestOutputHelper output)
         var report = CourseBotRunner.Play(game.Loop, runs: 3, seed: 1, capSeconds: 120f, byKeys: true);
         output.WriteLine(report.ToText());
 
-        // The keys lean slowly enough for a person to aim by eye, which costs this on/off player some precision.
-        Assert.All(report.Runs, r => Assert.True(r.Distance > 20f, $"seed {r.Seed} ended at {r.Distance}"));
-        Assert.Contains(report.Runs, r => r.Distance > 60f);
+        Assert.All(report.Runs, r => Assert.True(r.Distance > 60f, $"seed {r.Seed} ended at {r.Distance}"));
+    }
+
+    [Fact]
+    public void A_novice_held_to_a_person_s_eyes_and_hands_lands_the_first_spring_and_the_first_lean_has_a_wide_window()
+    {
+        using var game = GameScene();
+        var report = CourseBotRunner.Play(game.Loop, new NoviceBot(), runs: 3, seed: 1, capSeconds: 60f);
+        output.WriteLine(report.ToText());
+        Assert.All(report.Runs, r => Assert.True(r.PastFirstSpring, $"seed {r.Seed} ended at {r.Distance} after {r.Bounces} bounces"));
+
+        // Open loop: how long to hold the key on the stand is a timing a person can hit.
+        var window = FirstLeanWindow.Measure(game.Loop);
+        output.WriteLine(window.ToText());
+        Assert.True(window.Widest().Width >= 8, window.ToText());
     }
 
     internal static GameFixture GameScene()

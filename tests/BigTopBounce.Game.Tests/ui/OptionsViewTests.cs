@@ -27,7 +27,8 @@ public sealed class OptionsViewTests
     [Fact]
     public void A_fresh_start_shows_the_defaults_and_the_trajectory_needs_more_than_half()
     {
-        using var s = new GameSession();
+        // A player past the first runs: the option alone decides the dots.
+        using var s = new GameSession(() => PlayerDataScene.StoreDocument(("bestDist", "100")));
         var view = Open(s);
 
         Assert.Equal(0.55f, view.m_sliderSensCtrl!.Value);
@@ -50,11 +51,12 @@ public sealed class OptionsViewTests
     }
 
     [Theory]
-    [InlineData("1", true)]
-    [InlineData("0", false)]
-    public void The_trajectory_follows_the_stored_setting_from_the_first_frame(string stored, bool shown)
+    [InlineData("1", "100", true)]
+    [InlineData("0", "100", false)]
+    [InlineData("0", "12", true)]
+    public void The_trajectory_follows_the_stored_setting_from_the_first_frame_and_always_shows_while_learning(string stored, string best, bool shown)
     {
-        using var s = new GameSession(() => PlayerDataScene.StoreDocument(("isTrajectory", stored)));
+        using var s = new GameSession(() => PlayerDataScene.StoreDocument(("isTrajectory", stored), ("bestDist", best)));
         s.Frames(1);
         Assert.Equal(shown, AngleDirectionHelper.Instance.IsEnabled);
     }

@@ -42,7 +42,32 @@ internal static class SoundBank
         return clips;
     }
 
-    private static Bank Create()
+    /// <summary>Makes the named clip's samples afresh (the bank's own copy is untouched).</summary>
+    internal static float[] Synthesize(string name)
+    {
+        foreach (var (n, samples, make) in Recipes())
+        {
+            if (n == name)
+            {
+                var data = new float[samples];
+                make(data);
+                return data;
+            }
+        }
+
+        throw new KeyNotFoundException($"No clip is named {name}.");
+    }
+
+    /// <summary>The names of every clip, in the order they are made.</summary>
+    internal static IEnumerable<string> Names()
+    {
+        foreach (var (name, _, _) in Recipes())
+        {
+            yield return name;
+        }
+    }
+
+    private static List<(string Name, int Samples, Action<float[]> Make)> Recipes()
     {
         var recipes = new List<(string Name, int Samples, Action<float[]> Make)>
         {
@@ -87,7 +112,12 @@ internal static class SoundBank
         recipes.Add(("end-2", Synth.Samples(1.75), b => SoundEffects.Ending(b, 1)));
         recipes.Add(("end-3", Synth.Samples(1.05), b => SoundEffects.Ending(b, 2)));
         recipes.Add(("music-game", MusicScore.Length(MusicScore.Game), b => MusicScore.Render(MusicScore.Game, b)));
+        return recipes;
+    }
 
+    private static Bank Create()
+    {
+        var recipes = Recipes();
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         var made = new List<(AudioClip Clip, Action<float[]> Make)>();
         foreach (var (name, samples, make) in recipes)

@@ -38,11 +38,11 @@ internal sealed class CourseBotReport
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("seed  distance  complexity  bounces  coins  picked  boxes  multi  slow  anti  game s   frames  wall s  end");
+        sb.AppendLine("seed  distance  complexity  bounces  coins  picked  boxes  multi  slow  anti  game s   frames  wall s  end   crash");
         foreach (var r in Runs)
         {
-            sb.AppendLine(string.Format(c, "{0,4}  {1,8:0.0}  {2,10}  {3,7}  {4,5}  {5,6}  {6,5}  {7,5}  {8,4}  {9,4}  {10,6:0.0}  {11,7}  {12,6:0.00}  {13}",
-                r.Seed, r.Distance, r.Complexity, r.Bounces, r.Coins, r.CoinsPicked, r.PowerUps, r.BegunOf(0), r.BegunOf(1), r.BegunOf(2), r.GameSeconds, r.Frames, r.WallSeconds, r.End));
+            sb.AppendLine(string.Format(c, "{0,4}  {1,8:0.0}  {2,10}  {3,7}  {4,5}  {5,6}  {6,5}  {7,5}  {8,4}  {9,4}  {10,6:0.0}  {11,7}  {12,6:0.00}  {13,-4}  {14}",
+                r.Seed, r.Distance, r.Complexity, r.Bounces, r.Coins, r.CoinsPicked, r.PowerUps, r.BegunOf(0), r.BegunOf(1), r.BegunOf(2), r.GameSeconds, r.Frames, r.WallSeconds, r.End, r.Crash));
         }
 
         var d = Distances();
@@ -50,8 +50,8 @@ internal sealed class CourseBotReport
         var m = Coins();
         var g = Spread(r => (float)r.GameSeconds);
         var f = Spread(r => r.Frames / 60f);
-        sb.AppendLine(string.Format(c, "distance: min {0:0.0}, median {1:0.0}, max {2:0.0}; complexity reached: min {3}, median {4}, max {5}; {6} runs",
-            d.Min, d.Median, d.Max, k.Min, k.Median, k.Max, Runs.Count));
+        sb.AppendLine(string.Format(c, "distance: min {0:0.0}, median {1:0.0}, max {2:0.0}; complexity reached: min {3}, median {4}, max {5}; {6} runs, {7} past the first spring",
+            d.Min, d.Median, d.Max, k.Min, k.Median, k.Max, Runs.Count, Runs.Count(r => r.PastFirstSpring)));
         sb.AppendLine(string.Format(c, "coins (with the multiplier): min {0:0}, median {1:0}, max {2:0}, mean {3:0.0}; game seconds: min {4:0.0}, median {5:0.0}, max {6:0.0}; seconds at the table (frames / 60): median {7:0.0}, mean {8:0.0}; power-ups begun per run: multi-coin {9:0.00}, slow motion {10:0.00}, anti-gravity {11:0.00}",
             m.Min, m.Median, m.Max, Runs.Count > 0 ? Runs.Average(r => r.Coins) : 0d, g.Min, g.Median, g.Max, f.Median, Runs.Count > 0 ? Runs.Average(r => r.Frames / 60d) : 0d, MeanBegun(0), MeanBegun(1), MeanBegun(2)));
         if (Samples.Count > 0)
@@ -92,6 +92,7 @@ internal sealed class CourseBotReport
                 w.WriteNumber("frames", r.Frames);
                 w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
                 w.WriteString("end", r.End);
+                w.WriteString("crash", r.Crash.ToString());
                 w.WriteEndObject();
             }
 
@@ -138,8 +139,11 @@ internal sealed class CourseBotReport
 
     /// <summary>One run from the start stand until the ragdoll rests ("rest") or the time cap ("cap").</summary>
     /// <remarks><see cref="Coins"/> counts with the multi-coin multiplier, <see cref="CoinsPicked"/> the coins' own worth; <see cref="PowerUps"/> is boxes picked up.</remarks>
-    internal sealed record RunFigures(int Seed, float Distance, int Complexity, int Bounces, int Coins, int PowerUps, double GameSeconds, int Frames, double WallSeconds, string End)
+    internal sealed record RunFigures(int Seed, float Distance, int Complexity, int Bounces, int Coins, int PowerUps, double GameSeconds, int Frames, double WallSeconds, string End, Bodies.CrashCause Crash = Bodies.CrashCause.None)
     {
+        /// <summary>The run landed on the opening's first spring and got beyond its ball.</summary>
+        public bool PastFirstSpring => Bounces >= 1 && Distance > CourseTuning.OpeningFirstBallX + 0.8f;
+
         public int CoinsPicked { get; init; }
 
         /// <summary>Power-ups begun in the run, by <see cref="PowerUps.PowerUpType"/>.</summary>

@@ -73,6 +73,11 @@ internal static class CourseBotRunner
             c.DidBegin += began;
         }
 
+        if (bot.PlaysAsNewcomer && PlayerData.HasInstance)
+        {
+            PlayerData.Instance.ForgetBestDistance();
+        }
+
         BeginRun();
 
         var watch = Stopwatch.StartNew();
@@ -105,9 +110,10 @@ internal static class CourseBotRunner
         }
 
         var distance = BodyController.Instance.MaxDistance;
+        var crash = BodyController.Instance.ActiveBody?.CrashCause ?? CrashCause.None;
         EndRun();
         var coins = PlayerData.HasInstance ? PlayerData.Instance.TotalCollectedMoney - collected : 0;
-        return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end)
+        return new CourseBotReport.RunFigures(seed, distance, complexity, bot.Bounces, coins, boxes, Time.GameTime - start, frames, watch.Elapsed.TotalSeconds, end, crash)
         {
             CoinsPicked = picked,
             Begun = begun,
@@ -160,6 +166,7 @@ internal static class CourseBotRunner
         GameSystem.Instance.Reset();
         GameSystem.Instance.State = GameSystem.GameState.Play;
         StateKit.SetTrajectoryActive(true);
+        StateKit.ShowTrajectoryDots();
         var controller = BodyController.Instance;
         controller.AnimationState = BodyController.AnimationType.IdleWhenJump;
         controller.StartTweenIKWeight(1f, 5f);

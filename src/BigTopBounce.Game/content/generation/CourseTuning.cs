@@ -56,7 +56,7 @@ internal static class CourseTuning
     public static readonly RangeFloat PowerUpMinAppearance = new(25f, 60f);
 
     // The jump tempo: squat duration from the start of a run to full complexity.
-    public const float MaxSquatDelay = 0.5f;
+    public const float MaxSquatDelay = 0.9f;
     public const float MinSquatDelay = 0.35f;
     public const float UpLimitComplexity = 10f;
 }

@@ -8,6 +8,9 @@ internal interface ICoursePlayer : IInputSource
     /// <summary>Squats on springs since the last reset.</summary>
     int Bounces { get; }
 
+    /// <summary>Every run is played as a newcomer's: the best distance is forgotten before it, as on a fresh save.</summary>
+    bool PlaysAsNewcomer => false;
+
     /// <summary>A new run, its randomness drawn from <paramref name="seed"/>.</summary>
     void Reset(int seed);
 }

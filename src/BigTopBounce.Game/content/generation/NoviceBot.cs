@@ -25,7 +25,7 @@ internal sealed class NoviceBot : ICoursePlayer
     public const int TimingErrorFrames = 2;
 
     /// <summary>How close (units along the course) the dots' end must be to the spring's centre to look "on it".</summary>
-    public const float AimTolerance = 0.3f;
+    public const float AimTolerance = 0.15f;
 
     /// <summary>Closer than this the player taps the key instead of holding it.</summary>
     public const float AimTapZone = 1.2f;
@@ -61,6 +61,8 @@ internal sealed class NoviceBot : ICoursePlayer
     }
 
     public int Bounces { get; private set; }
+
+    public bool PlaysAsNewcomer => true;
 
     /// <summary>The key held now: -1 (left), 0 or 1 (right).</summary>
     public int Key => m_key;

@@ -11,7 +11,7 @@ namespace BigTopBounce.Game.Content.Views;
 /// <summary>Reads a script for <see cref="ScriptedInput"/> from the environment variable BIGTOPBOUNCE_INPUT_SCRIPT and plays it over the devices (screenshot runs walk through the screens this way).</summary>
 /// <remarks>
 /// Steps are separated by ";", each "FRAME COMMAND [ARGUMENT]": click NAME, back, type TEXT ("\\b" erases), submit, nav +1|-1, steer X|off,
-/// focus-lost, focus-back, lang LANGUAGE, state NAME, popup NAME, ragdoll (knocks the performer over, as a bad landing
+/// focus-lost, focus-back, lang LANGUAGE, signin (asks the game service to sign in), state NAME, popup NAME, ragdoll (knocks the performer over, as a bad landing
 /// would), best METRES (a finished run of that length), coins N (a reward), pickup NAME (a power-up box of that
 /// controller picked up), level NAME N (a power-up's upgrade level) and key 1|2 (a power-up key). Frames count from the start of the game scene. A step that cannot
 /// be read is logged and skipped; nothing else changes.
@@ -64,6 +64,7 @@ internal static class InputScript
                 "lang" when argument.Length > 0 => _ => Localization.Language = argument,
                 "state" when argument.Length > 0 => _ => { if (StateMachine.HasInstance) { StateMachine.Instance.EnableState(argument); } },
                 "popup" when argument.Length > 0 => _ => { if (GuiManager.HasInstance) { GuiManager.Instance.ShowView(GuiManager.ViewType.Popup, argument, false); } },
+                "signin" => static _ => { if (Social.ComboSocialPlatform.HasInstance) { Social.ComboSocialPlatform.Instance.Authenticate(null); } },
                 "ragdoll" => static _ => { if (BodyController.HasInstance && BodyController.Instance.ActiveBody is { } body) { body.IsRagdoll = true; } },
                 "best" => s => { if (PlayerData.HasInstance && double.TryParse(argument, NumberStyles.Float, CultureInfo.InvariantCulture, out var best)) { PlayerData.Instance.SettleRunDistance(best); } },
                 "coins" => s => { if (PlayerData.HasInstance && int.TryParse(argument, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins)) { PlayerData.Instance.AddMoney(coins); } },

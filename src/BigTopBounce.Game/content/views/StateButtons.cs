@@ -37,7 +37,9 @@ internal static class StateButtons
             ViewBuild.OnClick(share.SceneObject.GetComponent<UIButton>()!, facebook, nameof(FacebookController.Share));
         }
 
-        var promotion = Slider(corner, "ButtonPromotion", "purple", string.Empty, "star", new Vector2(-370f, 50f), 0.15f, 92f);
+        // The promotion button has a row of its own, which the ads switch moves up (room for a banner) or down.
+        var row = ViewBuild.Group(corner, "PromotionRow", new Vector2(0f, PromotionController.RowYWithoutAds), 100f, 100f);
+        var promotion = Slider(row, "ButtonPromotion", "purple", string.Empty, "star", new Vector2(-370f, 130f), 0.15f, 92f);
         var promoter = corner.AddComponent<PromotionController>();
         promoter.m_promotionButton = promotion;
         ViewBuild.OnClick(promotion.SceneObject.GetComponent<UIButton>()!, promoter, nameof(PromotionController.OnPromotionButtonClick));

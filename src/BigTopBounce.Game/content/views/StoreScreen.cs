@@ -125,8 +125,9 @@ internal static class StoreScreen
         info.AddComponent<UIWidget>().SetDimensions(52f, 52f);
         info.AddComponent<UICollider>();
         var infoButton = info.AddComponent<UIButton>();
-        var infoSprite = UIKit.Sprite(info, "InfoSprite", "icon-info", 44f, 44f, UIViewStore.InfoSpriteDepth, default, UISpriteType.Simple);
+        var infoSprite = UIKit.Sprite(info, "InfoSprite", "icon-info", 38f, 38f, UIViewStore.InfoSpriteDepth, default, UISpriteType.Simple);
         infoSprite.Color = UIDefaultAtlas.DeepRed;
+        UIKit.Sprite(info, "Ring", "ring", 48f, 48f, UIViewStore.InfoSpriteDepth, default, UISpriteType.Simple).Color = UIDefaultAtlas.DeepRed;
         infoButton.TweenTarget = infoSprite;
         infoButton.DefaultColor = UIDefaultAtlas.DeepRed;
         infoButton.HoverColor = UIDefaultAtlas.ButtonColors[0].Color;

@@ -62,7 +62,7 @@ internal static class StoreTexts
     private static string MultiCoin(float strength, float duration, bool english)
     {
         var times = MultiCoinPowerUpController.MultiplierFor(strength);
-        var seconds = Seconds(duration);
+        var seconds = Seconds(duration, english);
         return english
             ? $"Every coin counts ×{times} for {seconds} s"
             : $"Каждая монета ×{times} на {seconds} с";
@@ -71,18 +71,19 @@ internal static class StoreTexts
     private static string Slowed(float strength, float duration, bool english)
     {
         var percent = Percent((1f - PowerUpTuning.SlowMotionMinTimeScale) * strength);
-        var seconds = Seconds(duration);
+        var seconds = Seconds(duration, english);
         return english ? $"Time {percent}% slower for {seconds} s" : $"Время на {percent}% медленнее на {seconds} с";
     }
 
     private static string Lighter(float strength, float duration, bool english)
     {
         var percent = Percent(AntiGravitationPowerUpController.MaxLift * Math.Clamp(strength, 0f, 1f) / -Engine.Physics.DefaultGravity.Y);
-        var seconds = Seconds(duration);
+        var seconds = Seconds(duration, english);
         return english ? $"Gravity {percent}% weaker for {seconds} s" : $"Притяжение слабее на {percent}% на {seconds} с";
     }
 
     private static string Percent(float fraction) => MathF.Round(fraction * 100f).ToString(CultureInfo.InvariantCulture);
 
-    private static string Seconds(float seconds) => seconds.ToString("0.#", CultureInfo.InvariantCulture);
+    // Each language's text writes its decimals the way that language does ("2.5 s", "2,5 с").
+    private static string Seconds(float seconds, bool english) => seconds.ToString("0.#", UI.ScreenCulture.For(english ? "English" : "Russian"));
 }

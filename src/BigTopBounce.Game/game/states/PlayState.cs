@@ -41,6 +41,7 @@ public class PlayState : IState
         base.Enable(previousState);
         StateKit.SetItemsVisible(true);
         StateKit.SetTrajectoryActive(true);
+        StateKit.ShowTrajectoryDots();
 
         // The desktop has no sleep timeout to hold off; a phone build keeps its screen on here.
         var best = PlayerData.HasInstance ? PlayerData.Instance.BestDistance : PlayerData.NoBestDistance;

@@ -70,6 +70,15 @@ internal static class StateKit
         camera.CullingMask = visible ? camera.CullingMask | bit : camera.CullingMask & ~bit;
     }
 
+    /// <summary>Shows the aim's dots as the player's option says, and always while the player is still learning.</summary>
+    public static void ShowTrajectoryDots()
+    {
+        if (AngleDirectionHelper.HasInstance && Persistence.PlayerData.HasInstance)
+        {
+            AngleDirectionHelper.Instance.IsEnabled = Persistence.PlayerData.Instance.ShowsTrajectory;
+        }
+    }
+
     public static void SetTrajectoryActive(bool active)
     {
         if (AngleDirectionHelper.HasInstance)
