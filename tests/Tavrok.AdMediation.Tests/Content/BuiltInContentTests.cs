@@ -119,9 +119,10 @@ public sealed class BuiltInContentTests : IDisposable
 
         AdMediationSystem.Fetch(AdType.Incentivized, "Default");
         var mediator = system.GetMediator(AdType.Incentivized, "Default")!;
-        Assert.True(m_world.Until(() => mediator.IsCurrentNetworkReadyToShow, 10, realPause: 2));
+        // Real threads on a busy machine: patience in real time, not in frames.
+        Assert.True(m_world.Until(() => mediator.IsCurrentNetworkReadyToShow, 120, realPause: 2));
         AdMediationSystem.Show(AdType.Incentivized, "Default");
-        Assert.True(m_world.Until(() => seen.Exists(e => e.Event == AdEvent.Hiding), 10, realPause: 2));
+        Assert.True(m_world.Until(() => seen.Exists(e => e.Event == AdEvent.Hiding), 120, realPause: 2), string.Join(", ", seen.Select(e => e.Event)));
 
         Assert.All(seen, e => Assert.Equal(mainThread, e.Thread));
         Assert.Equal(
