@@ -6,7 +6,9 @@ namespace BigTopBounce.Engine.MonoGame.Graphics;
 /// <summary>The vertex and index buffers of one <see cref="Mesh"/>, rebuilt when its version changes.</summary>
 internal sealed class GpuMesh : IDisposable
 {
-    private VertexPositionNormalColorTexture[] _scratch = [];
+    // One staging array for every mesh (GPU work is on the main thread only): a copy kept per mesh doubled the memory
+    // of the scene's geometry for nothing once it was on the GPU.
+    private static VertexPositionNormalColorTexture[] s_scratch = [];
 
     public GpuMesh(Mesh mesh) => Mesh = mesh;
 
@@ -43,9 +45,9 @@ internal sealed class GpuMesh : IDisposable
         }
 
         var count = mesh.VertexCount;
-        if (_scratch.Length < count)
+        if (s_scratch.Length < count)
         {
-            _scratch = new VertexPositionNormalColorTexture[count];
+            s_scratch = new VertexPositionNormalColorTexture[count];
         }
 
         var positions = mesh.Vertices;
@@ -54,7 +56,7 @@ internal sealed class GpuMesh : IDisposable
         var colors = mesh.Colors;
         for (var i = 0; i < count; i++)
         {
-            ref var v = ref _scratch[i];
+            ref var v = ref s_scratch[i];
             v.Position = positions[i].ToXna();
             v.Normal = normals[i].ToXna();
             v.Color = colors is null ? Microsoft.Xna.Framework.Color.White : colors[i].ToXna();
@@ -67,7 +69,7 @@ internal sealed class GpuMesh : IDisposable
             Vertices = new VertexBuffer(device, VertexPositionNormalColorTexture.Declaration, count, BufferUsage.WriteOnly);
         }
 
-        Vertices.SetData(_scratch, 0, count);
+        Vertices.SetData(s_scratch, 0, count);
         var indices = mesh.Indices;
         var indexCount = indices.Length - (indices.Length % 3);
         if (Indices is null || Indices.IndexCount < indexCount)

@@ -111,6 +111,7 @@ public sealed class MonoGameHost : Game
         ArgumentNullException.ThrowIfNull(options);
         host = null;
         AudioOutput.Start(Log.Warning);
+        StartupTimeline.Mark("sound output started");
         MonoGameHost? attempt = null;
         try
         {

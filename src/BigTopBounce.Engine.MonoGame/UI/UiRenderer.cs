@@ -29,6 +29,10 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     // Characters counters and distances change through, rendered with every label's font when a scene loads.
     private const string WarmDigits = "0123456789.,:+-%m ";
 
+    // Glyphs are rendered ahead for this long a frame after a scene loads, behind its opening fade, rather than all
+    // before its first frame: a label drawn before its turn renders its own glyphs as it draws.
+    private static readonly TimeSpan WarmBudget = TimeSpan.FromMilliseconds(3);
+
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -44,6 +48,8 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private readonly List<UISprite> _sprites = [];
     private readonly List<UITexture> _pictures = [];
     private readonly List<UILabel> _labels = [];
+    private readonly HashSet<(int Size, bool Bold)> _warmedDigits = [];
+    private int _warmNext;
     private bool _discardQuads;
     private Scene? _warmedScene;
     private int _quads;
@@ -111,7 +117,12 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         {
             _warmedScene = scene;
             Upload();
-            StartupTimeline.Mark($"UI textures and glyphs of the scene {scene.Name} uploaded");
+            StartupTimeline.Mark($"UI textures of the scene {scene.Name} uploaded");
+        }
+
+        if (_warmNext < _labels.Count)
+        {
+            WarmGlyphs(Scene.Current);
         }
 
         var list = system.DrawList;
@@ -307,8 +318,8 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Puts the textures of every sprite and picture of the scene, closed screens too, on the GPU and pins them
-    /// there, and the glyphs of every label into the font atlas, so a screen that opens for the first time mid-run does not
-    /// stall the frame with an upload.</summary>
+    /// there, and lines up every label for <see cref="WarmGlyphs"/>, so a screen that opens for the first time mid-run
+    /// does not stall the frame with an upload.</summary>
     private void Upload()
     {
         _sprites.Clear();
@@ -331,28 +342,48 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         _sprites.Clear();
         _pictures.Clear();
 
-        // Every label's glyphs (and the digits its numbers change through) rendered into the font atlas now, drawn nowhere.
         _labels.Clear();
+        _warmNext = 0;
+        _warmedDigits.Clear();
         Scene.FindObjectsOfType(_labels, includeInactive: true);
+    }
+
+    /// <summary>Renders the lined-up labels' glyphs (and the digits their numbers change through) into the font atlas,
+    /// drawn nowhere, for <see cref="WarmBudget"/> of this frame.</summary>
+    private void WarmGlyphs(Scene? scene)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _discardQuads = true;
         try
         {
-            foreach (var label in _labels)
+            while (_warmNext < _labels.Count)
             {
-                if (_fonts.Get(label.FontSize, label.Bold, out _) is not { } font)
+                var label = _labels[_warmNext++];
+                if (!label.IsAlive() || _fonts.Get(label.FontSize, label.Bold, out _) is not { } font)
                 {
                     continue;
                 }
 
                 font.DrawText(this, label.Text, XnaVector2.Zero, XnaColor.White, 0f, XnaVector2.Zero, XnaVector2.One);
-                font.DrawText(this, WarmDigits, XnaVector2.Zero, XnaColor.White, 0f, XnaVector2.Zero, XnaVector2.One);
+                if (_warmedDigits.Add((label.FontSize, label.Bold)))
+                {
+                    font.DrawText(this, WarmDigits, XnaVector2.Zero, XnaColor.White, 0f, XnaVector2.Zero, XnaVector2.One);
+                }
+
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(started) > WarmBudget)
+                {
+                    return;
+                }
             }
         }
         finally
         {
             _discardQuads = false;
-            _labels.Clear();
         }
+
+        _labels.Clear();
+        _warmNext = 0;
+        StartupTimeline.Mark($"glyphs of the scene {scene?.Name} rendered");
     }
 
     private Texture2D TextureOf(TextureData data)

@@ -52,7 +52,8 @@ public static class StartupTimeline
             Marks.Add((what, seconds));
         }
 
-        Log.Debug($"[Startup] {seconds:0.000} s: {what}");
+        // Processor time and memory beside the clock: on a busy machine the clock says more about the neighbours.
+        Log.Debug($"[Startup] {seconds:0.000} s: {what} (processor {Environment.CpuUsage.TotalTime.TotalSeconds:0.00} s, working set {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB)");
     }
 
     /// <summary>Starts the timeline afresh (tests).</summary>

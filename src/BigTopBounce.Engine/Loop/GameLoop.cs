@@ -13,8 +13,14 @@ public sealed partial class GameLoop : IDisposable
     private readonly List<IFrameSystem> _systems = [];
     private double _accumulator;
     private string? _pendingScene;
+    private int _framesUntilCompaction = -1;
     private bool _inFrame;
     private bool _disposed;
+
+    // Loading leaves tens of megabytes of temporary arrays (painted canvases, files read, meshes built): once the new
+    // scene's first frames have run (its atlases and first uploads made, behind the opening fade) one compacting
+    // collection gives that memory back instead of leaving it to the next collection, whenever that comes.
+    private const int FramesBeforeCompaction = 3;
 
     public GameLoop()
     {
@@ -87,6 +93,7 @@ public sealed partial class GameLoop : IDisposable
         }
 
         StartupTimeline.Mark($"scene {name} built");
+        _framesUntilCompaction = FramesBeforeCompaction;
     }
 
     /// <summary>Loads a scene at the end of the current frame.</summary>
@@ -197,6 +204,12 @@ public sealed partial class GameLoop : IDisposable
         scene.Coroutines.RunKind(Coroutine.WaitKind.EndOfFrame);
         scene.FlushDestroys();
         _inFrame = false;
+        if (_framesUntilCompaction >= 0 && _framesUntilCompaction-- == 0)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+
         if (_pendingScene is not null)
         {
             var name = _pendingScene;

@@ -9,6 +9,7 @@ namespace BigTopBounce.Engine;
 internal sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<Collider> _forced = [];
     private List<TriggerPair> _previousPairs = [];
     private List<TriggerPair> _currentPairs = [];
     private readonly List<TriggerPair> _triggerExits = [];
@@ -26,8 +27,14 @@ internal sealed partial class PhysicsWorld
             }
         }
 
+        _forced.Clear();
         foreach (var c in _colliders)
         {
+            if (c.ForceTriggerTest)
+            {
+                _forced.Add(c);
+            }
+
             if (c.Shape is not { RigidBody: not null } shape || !IsMoving(c))
             {
                 continue;
@@ -61,10 +68,13 @@ internal sealed partial class PhysicsWorld
             }
         }
 
-        foreach (var c in _colliders)
+        // Only the flags that were set are cleared: a second pass over every collider cost as much as the first.
+        foreach (var c in _forced)
         {
             c.ForceTriggerTest = false;
         }
+
+        _forced.Clear();
 
         var current = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_currentPairs);
         current.Sort();

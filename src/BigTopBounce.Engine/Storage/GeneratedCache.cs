@@ -26,7 +26,7 @@ public static class GeneratedCache
     }
 
     /// <summary>The payload cached under <paramref name="name"/> if it was made with <paramref name="stamp"/> and is whole; otherwise null (damage is logged).</summary>
-    public static byte[]? Read(string name, string stamp)
+    public static ReadOnlyMemory<byte>? Read(string name, string stamp)
     {
         if (PathOf(name) is not { } path || !File.Exists(path))
         {
@@ -65,7 +65,7 @@ public static class GeneratedCache
                 return null;
             }
 
-            return bytes.AsSpan(at, length).ToArray();
+            return bytes.AsMemory(at, length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -36,11 +36,16 @@ internal static class UIAtlasFile
     }
 
     /// <summary>The atlas the bytes describe, or null if they do not make one.</summary>
-    public static UIAtlas? FromBytes(string name, byte[] bytes)
+    public static UIAtlas? FromBytes(string name, ReadOnlyMemory<byte> bytes)
     {
+        if (!System.Runtime.InteropServices.MemoryMarshal.TryGetArray(bytes, out var segment))
+        {
+            return null;
+        }
+
         try
         {
-            using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
+            using var r = new BinaryReader(new MemoryStream(segment.Array!, segment.Offset, segment.Count, writable: false));
             var width = r.ReadInt32();
             var height = r.ReadInt32();
             var wrap = r.ReadBoolean();
@@ -59,7 +64,7 @@ internal static class UIAtlasFile
             }
 
             var texture = new Rendering.TextureData(width, height) { Wrap = wrap, Smooth = smooth };
-            if (r.Read(texture.Pixels, 0, texture.Pixels.Length) != texture.Pixels.Length || r.BaseStream.Position != bytes.Length)
+            if (r.Read(texture.Pixels, 0, texture.Pixels.Length) != texture.Pixels.Length || r.BaseStream.Position != segment.Count)
             {
                 return null;
             }

@@ -70,6 +70,9 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     /// <summary>The surface's normal at <see cref="LandingPoint"/>.</summary>
     public Vector3 LandingNormal => m_landingNormal;
 
+    /// <summary>The drawn path ends on a spring.</summary>
+    public bool LandsOnSpring { get; private set; }
+
     /// <summary>The drawn path ends on a surface within its dots.</summary>
     public bool HasLanding { get; private set; }
 
@@ -219,6 +222,7 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     private void CutAtLanding()
     {
         HasLanding = false;
+        LandsOnSpring = false;
         SetActive(m_landingRing?.SceneObject, false);
         m_shownDots = m_trajectoryPoints.Length;
         if (m_landingMask == 0)
@@ -248,7 +252,8 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
             m_landingPoint = hit.Point;
             m_landingNormal = hit.Normal;
             m_shownDots = i;
-            ShowRing(hit.Point, hit.Collider is { } collider && collider.SceneObject.Layer == SpringLayer());
+            LandsOnSpring = hit.Collider is { } collider && collider.SceneObject.Layer == SpringLayer();
+            ShowRing(hit.Point, LandsOnSpring);
             for (var j = i; j < m_trajectoryPoints.Length; j++)
             {
                 if (m_trajectoryPoints[j].SceneObject.ActiveSelf)
@@ -296,6 +301,7 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     private void HideDots()
     {
         HasLanding = false;
+        LandsOnSpring = false;
         m_shownDots = 0;
         SetActive(m_landingRing?.SceneObject, false);
         foreach (var dot in m_trajectoryPoints)

@@ -33,6 +33,12 @@ public sealed class CameraController : Singleton<CameraController>
     [NonSerialized] private float m_realZoom;
     [NonSerialized] private ResettableObject? m_cameraResettableObj;
     [NonSerialized] private ResettableObject? m_cameraRootResettableObj;
+    [NonSerialized] private Vector3 m_shakeOffset;
+    [NonSerialized] private float m_shakeAmplitude;
+    [NonSerialized] private float m_shakeTime;
+    [NonSerialized] private float m_shakeDuration;
+    [NonSerialized] private float m_punch;
+    [NonSerialized] private System.Random m_shakeRandom = new(7);
 
     public Camera? MainCamera => m_mainCamera;
 
@@ -77,10 +83,26 @@ public sealed class CameraController : Singleton<CameraController>
     }
 
     /// <summary>No zoom, and the rig root back at its source placement (a new run).</summary>
+    /// <summary>Shakes the camera by up to <paramref name="amplitude"/> units, dying away over <paramref name="seconds"/> of game time.</summary>
+    /// <remarks>Cosmetic: its jitter comes from the camera's own generator, never the game's random numbers, and it runs on
+    /// game time, so a replayed run shakes the same.</remarks>
+    public void Shake(float amplitude, float seconds)
+    {
+        m_shakeAmplitude = MathF.Max(0f, amplitude);
+        m_shakeDuration = MathF.Max(1e-3f, seconds);
+        m_shakeTime = 0f;
+        m_shakeRandom = new System.Random(17);
+    }
+
+    /// <summary>A small dip of the camera that springs back (a landing's thump).</summary>
+    public void Punch(float amount) => m_punch = MathF.Max(m_punch, amount);
+
     public void Reset()
     {
         m_zoom = 0f;
         m_realZoom = 0f;
+        m_shakeAmplitude = 0f;
+        m_punch = 0f;
         m_cameraRootResettableObj?.SetupCachedSourceOrientation();
     }
 
@@ -107,6 +129,47 @@ public sealed class CameraController : Singleton<CameraController>
     {
         UpdateZoom();
         Follow();
+        ApplyShake();
+    }
+
+    // Adds this frame's shake and punch to the zoom node, taking last frame's off first (the zoom sets it only in play).
+    private void ApplyShake()
+    {
+        if (m_cameraTransform is null)
+        {
+            return;
+        }
+
+        var offset = Vector3.Zero;
+        var dt = Time.DeltaTime;
+        if (m_shakeAmplitude > 0f)
+        {
+            m_shakeTime += dt;
+            var fade = 1f - (m_shakeTime / m_shakeDuration);
+            if (fade <= 0f)
+            {
+                m_shakeAmplitude = 0f;
+            }
+            else
+            {
+                var a = m_shakeAmplitude * fade * fade;
+                offset += new Vector3(((float)m_shakeRandom.NextDouble() - 0.5f) * 2f * a, ((float)m_shakeRandom.NextDouble() - 0.5f) * 2f * a, 0f);
+            }
+        }
+
+        if (m_punch > 1e-4f)
+        {
+            offset.Y -= m_punch;
+            m_punch *= MathF.Max(0f, 1f - (dt * 12f));
+        }
+        else
+        {
+            m_punch = 0f;
+        }
+
+        var position = m_cameraTransform.LocalPosition - m_shakeOffset + offset;
+        m_cameraTransform.LocalPosition = position;
+        m_shakeOffset = offset;
     }
 
     private void UpdateZoom()
@@ -127,6 +190,7 @@ public sealed class CameraController : Singleton<CameraController>
         if (m_cameraTransform is not null)
         {
             m_cameraTransform.LocalPosition = m_zoomMaxPosition * Math.Clamp(m_realZoom, 0f, 1f);
+            m_shakeOffset = Vector3.Zero;
         }
     }
 

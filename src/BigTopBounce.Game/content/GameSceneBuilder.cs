@@ -56,6 +56,7 @@ internal static class GameSceneBuilder
         store.m_viewStore = Scene.FindObjectOfType<UI.GuiManager>()?.m_viewStore;
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
         Bounce.TrajectoryPreviewBuilder.Build();
+        Bounce.RunFeedbackBuilder.Build();
         Views.InputScript.InstallFromEnvironment();
     }
 

@@ -8,7 +8,7 @@ namespace BigTopBounce.Engine.MonoGame.Tests.Host;
 public sealed class StreamingAudioOutputTests
 {
     [Fact]
-    public void The_stream_keeps_its_queue_full_pauses_and_allocates_only_the_frameworks_record_per_block()
+    public void The_stream_keeps_its_queue_full_pauses_and_allocates_nothing_in_steady_play()
     {
         if (!AudioOutput.Start())
         {
@@ -16,8 +16,16 @@ public sealed class StreamingAudioOutputTests
             return;
         }
 
-        using var output = StreamingAudioOutput.TryOpen(null);
-        Assert.NotNull(output);
+        var warnings = new List<string>();
+        using var output = StreamingAudioOutput.TryOpen(warnings.Add);
+        if (output is null)
+        {
+            // An earlier test's window closed the framework's audio for the rest of this process: refused, with a warning.
+            Assert.NotEmpty(warnings);
+            return;
+        }
+
+        Assert.True(output.IsDirect, "the stream should be the borrowed OpenAL source");
         var block = new float[AudioSystem.BlockFrames * 2];
         Assert.Equal(StreamingAudioOutput.QueuedBlocks * AudioSystem.BlockFrames, output.FramesWanted);
         Feed(output, block);
@@ -36,7 +44,7 @@ public sealed class StreamingAudioOutputTests
             Thread.Sleep(5);
         }
 
-        // The framework's own per-frame update is not measured; its queue keeps one small record per block.
+        // The framework's own per-frame update is not ours to measure.
         var allocated = 0L;
         var submitted = 0;
         while (clock.ElapsedMilliseconds < 450)
@@ -49,7 +57,7 @@ public sealed class StreamingAudioOutputTests
         }
 
         Assert.True(submitted > 0);
-        Assert.InRange(allocated / submitted, 0L, 64L);
+        Assert.Equal(0L, allocated);
     }
 
     private static int Feed(StreamingAudioOutput output, float[] block)

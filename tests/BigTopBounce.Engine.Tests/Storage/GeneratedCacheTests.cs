@@ -26,7 +26,7 @@ public sealed class GeneratedCacheTests : IDisposable
         byte[] payload = [1, 2, 3, 4, 5, 6, 7, 8];
         GeneratedCache.Write("thing", "build-1", payload);
 
-        Assert.Equal(payload, GeneratedCache.Read("thing", "build-1"));
+        Assert.Equal(payload, GeneratedCache.Read("thing", "build-1")?.ToArray());
         Assert.Null(GeneratedCache.Read("thing", "build-2"));
         Assert.Null(GeneratedCache.Read("other", "build-1"));
         Assert.DoesNotContain(_log.Lines, e => e.Level >= LogLevel.Warning);
@@ -43,7 +43,7 @@ public sealed class GeneratedCacheTests : IDisposable
 
         // Written again, it is whole again.
         GeneratedCache.Write("thing", "build-1", payload);
-        Assert.Equal(payload, GeneratedCache.Read("thing", "build-1"));
+        Assert.Equal(payload, GeneratedCache.Read("thing", "build-1")?.ToArray());
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
     }
 

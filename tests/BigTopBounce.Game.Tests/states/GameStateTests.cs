@@ -65,7 +65,8 @@ public sealed class GameStateTests
     [Fact]
     public void Play_starts_the_first_jump_and_the_camera_move_but_coming_back_from_pause_or_brief_does_neither()
     {
-        using var s = Session();
+        // A player past the first runs: the first jump follows a second after play begins.
+        using var s = Session(best: 40f);
         s.PastStartFade();
         s.Click("Play");
         Assert.Equal("Play", s.CurrentName);
@@ -200,7 +201,7 @@ public sealed class GameStateTests
     [Fact]
     public void Restart_resets_the_run_and_goes_straight_to_play_with_a_new_first_jump()
     {
-        using var s = Session();
+        using var s = Session(best: 40f);
         s.Enter("Play");
         s.Seconds(1.5f);
         Assert.True(s.FallAndEnd());
@@ -215,6 +216,47 @@ public sealed class GameStateTests
         s.Seconds(1f);
         Assert.Equal("Game", s.ViewName(GuiManager.ViewType.Screen));
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_learner_s_first_jump_waits_on_the_stand_for_the_first_lean_then_follows_a_second_later()
+    {
+        using var s = Session();
+        s.Enter("Play");
+        s.Seconds(2f);
+        var body = s.Body!;
+        Assert.Equal(Body.State.Start, body.BodyState);
+        Assert.False(BodyController.Instance.IsInvoking("Jump"));
+        Assert.Equal(RunCaption.LeanHintKey, Scene.FindObjectOfType<RunCaption>()!.ShownKey);
+
+        body.AngularVelocity = 2f;
+        s.Frames(2);
+        body.AngularVelocity = 0f;
+        Assert.True(BodyController.Instance.IsInvoking("Jump"), "the jump is due a second after the first lean");
+        s.Seconds(1.6f);
+        Assert.NotEqual(Body.State.Start, body.BodyState);
+    }
+
+    [Theory]
+    [InlineData(CrashCause.HeadFirst, RunCaption.HeadFirstKey)]
+    [InlineData(CrashCause.MissedSpring, RunCaption.MissedSpringKey)]
+    [InlineData(CrashCause.TooTilted, RunCaption.TooTiltedKey)]
+    public void A_crash_says_why_and_plays_out_in_a_moment_of_slow_motion_that_ends_by_game_time(CrashCause cause, string key)
+    {
+        using var s = Session(best: 40f);
+        s.Enter("Play");
+        s.Seconds(1.5f);
+        s.Body!.Crash(cause);
+        s.Frames(1);
+        Assert.Equal(key, Scene.FindObjectOfType<RunCaption>()!.ShownKey);
+        Assert.Equal(RunFeedback.CrashTimeScale, GameSystem.Instance.TimeScale, 3);
+
+        // A stretch of game time, so about three times as long in frames.
+        s.Seconds(RunFeedback.CrashSlowSeconds * 0.8f / RunFeedback.CrashTimeScale);
+        Assert.True(Scene.FindObjectOfType<RunFeedback>()!.IsSlowingCrash);
+        s.Seconds(RunFeedback.CrashSlowSeconds * 0.4f / RunFeedback.CrashTimeScale);
+        Assert.Equal(1f, GameSystem.Instance.TimeScale);
+        Assert.Equal(key, Scene.FindObjectOfType<RunCaption>()!.ShownKey);
     }
 
     [Fact]

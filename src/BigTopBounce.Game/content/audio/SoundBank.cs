@@ -4,7 +4,8 @@ using BigTopBounce.Engine.Audio;
 
 namespace BigTopBounce.Game.Content.Audio;
 
-/// <summary>Every clip of the game, made by code once per process: the clips exist at once, their samples are synthesised on a background thread.</summary>
+/// <summary>Every clip of the game, made by code once per process: the clips exist at once, their samples are synthesised on a background thread
+/// (or, after the first start of a build, read from the generated cache, which takes a fraction of the time).</summary>
 /// <remarks>
 /// The menu march comes first, since it plays from the first frame; until a clip is ready it plays as silence
 /// with its timing intact. The synthesis is deterministic: the same samples every run.
@@ -131,6 +132,12 @@ internal static class SoundBank
         bank.Synthesis = Task.Run(() =>
         {
             var watch = Stopwatch.StartNew();
+            if (ReadCached(made))
+            {
+                bank.Elapsed = watch.Elapsed;
+                return;
+            }
+
             foreach (var (clip, make) in made)
             {
                 try
@@ -155,8 +162,74 @@ internal static class SoundBank
             }
 
             bank.Elapsed = watch.Elapsed;
+            WriteCache(made);
         });
         return bank;
+    }
+
+    private const string CacheName = "sounds";
+
+    /// <summary>Fills every clip from the generated cache when it holds this build's samples for exactly these clips.</summary>
+    private static bool ReadCached(List<(AudioClip Clip, Action<float[]> Make)> made)
+    {
+        if (GeneratedCache.Read(CacheName, GeneratedCache.BuildStamp(typeof(SoundBank))) is not { } payload)
+        {
+            return false;
+        }
+
+        var bytes = payload.Span;
+        var at = 0;
+        foreach (var (clip, _) in made)
+        {
+            var length = clip.Data.Length * sizeof(float);
+            if (bytes.Length - at < 4 || BitConverter.ToInt32(bytes[at..]) != clip.Data.Length || bytes.Length - at - 4 < length)
+            {
+                return false;
+            }
+
+            at += 4 + length;
+        }
+
+        if (at != bytes.Length)
+        {
+            return false;
+        }
+
+        at = 0;
+        foreach (var (clip, _) in made)
+        {
+            var length = clip.Data.Length * sizeof(float);
+            System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes.Slice(at + 4, length)).CopyTo(clip.Data);
+            clip.MarkLoaded();
+            at += 4 + length;
+        }
+
+        return true;
+    }
+
+    private static void WriteCache(List<(AudioClip Clip, Action<float[]> Make)> made)
+    {
+        if (GeneratedCache.Folder is null)
+        {
+            return;
+        }
+
+        var total = 0;
+        foreach (var (clip, _) in made)
+        {
+            total += 4 + (clip.Data.Length * sizeof(float));
+        }
+
+        var bytes = new byte[total];
+        var at = 0;
+        foreach (var (clip, _) in made)
+        {
+            BitConverter.TryWriteBytes(bytes.AsSpan(at), clip.Data.Length);
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Data.AsSpan()).CopyTo(bytes.AsSpan(at + 4));
+            at += 4 + (clip.Data.Length * sizeof(float));
+        }
+
+        GeneratedCache.Write(CacheName, GeneratedCache.BuildStamp(typeof(SoundBank)), bytes);
     }
 
     private sealed class Bank(Dictionary<string, AudioClip> clips)

@@ -35,7 +35,7 @@ internal static class TrajectoryPreviewBuilder
         var dot = Child(dots.Transform, "Dot", new Vector3(0f, 0f, DotDepth));
         Visual(dot.Transform, "Core", MeshFactory.Sphere(DotRadius, 12, 8), core, Vector3.Zero);
         // Behind the core (further from the camera), so only its edge shows round it.
-        Visual(dot.Transform, "Rim", MeshFactory.Sphere(RimRadius, 12, 8), rim, new Vector3(0f, 0f, 0.03f));
+        Visual(dot.Transform, "Rim", MeshFactory.Sphere(RimRadius, 12, 8), rim, new Vector3(0f, 0f, 0.08f));
 
         var ringMesh = MeshFactory.Torus(RingRadius, 0.045f, 32, 8);
         var rimMesh = MeshFactory.Torus(RingRadius, 0.075f, 32, 8);
@@ -43,10 +43,10 @@ internal static class TrajectoryPreviewBuilder
         var ring = Child(preview.Transform, "LandingRing", new Vector3(0f, 0f, DotDepth));
         var good = Child(ring.Transform, "OnSpring", Vector3.Zero);
         Visual(good.Transform, "Ring", ringMesh, Flat("LandingRingGood", Hex("#5BE37A")), Vector3.Zero, facing);
-        Visual(good.Transform, "Rim", rimMesh, rim, new Vector3(0f, 0f, 0.03f), facing);
+        Visual(good.Transform, "Rim", rimMesh, rim, new Vector3(0f, 0f, 0.08f), facing);
         var bad = Child(ring.Transform, "OffSpring", Vector3.Zero);
         Visual(bad.Transform, "Ring", ringMesh, Flat("LandingRingBad", Hex("#FF5A4E")), Vector3.Zero, facing);
-        Visual(bad.Transform, "Rim", rimMesh, rim, new Vector3(0f, 0f, 0.03f), facing);
+        Visual(bad.Transform, "Rim", rimMesh, rim, new Vector3(0f, 0f, 0.08f), facing);
         ring.SetActive(false);
 
         var helper = preview.AddComponent<AngleDirectionHelper>();

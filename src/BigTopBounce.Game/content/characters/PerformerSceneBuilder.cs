@@ -12,12 +12,14 @@ namespace BigTopBounce.Game.Content.Characters;
 internal static class PerformerSceneBuilder
 {
     /// <summary>The camera's pose in play, in the zoom node's frame (the rig root sits <see cref="CameraController.Lead"/> ahead of the performer).</summary>
-    public static readonly Vector3 PlayPosition = new(1.2f, 3.0f, -8.5f);
+    /// <remarks>Close enough that the standing performer is about a quarter of the screen's height, aimed a little high so
+    /// the floor takes less of the bottom; the zoom-out takes over for the high jumps.</remarks>
+    public static readonly Vector3 PlayPosition = new(1.1f, 3.4f, -6.6f);
 
-    public static readonly Vector3 PlayLookAt = new(1.2f, 2.7f, 0f);
+    public static readonly Vector3 PlayLookAt = new(1.1f, 3.1f, 0f);
 
     /// <summary>How far the zoom node moves at full zoom-out.</summary>
-    public static readonly Vector3 ZoomMaxPosition = new(1.5f, 2.2f, -6f);
+    public static readonly Vector3 ZoomMaxPosition = new(1.8f, 2.6f, -7.5f);
 
     public static void Build()
     {

@@ -52,6 +52,14 @@ internal static class GameScreen
         remaining.m_backgroundAlpha = 1f;
         remaining.m_duration = 0.35f;
 
+        // Why the run ended, or a hint while learning: big, under the distance and clear of the performer's apex.
+        var line = ViewBuild.Text(root, "RunCaption", RunCaption.LeanHintKey, 58, UIDefaultAtlas.Gold, 9, default, 900f);
+        line.Pivot = UIPivot.Center;
+        ViewBuild.Pin(line, 0.5f, 0.72f, Vector2.Zero);
+        var runCaption = root.AddComponent<RunCaption>();
+        runCaption.m_label = line;
+        runCaption.m_localize = line.SceneObject.GetComponent<UILocalize>();
+
         PowerUpHud.Build(root);
 
         var pause = ViewBuild.StateButton(root, "Pause", "blue", string.Empty, "icon-pause", 96f, 96f, 8, default, "Pause", false);

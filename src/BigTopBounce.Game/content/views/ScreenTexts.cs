@@ -13,6 +13,11 @@ internal static class ScreenTexts
         Store,Store,Магазин
         ToBest,m to best,м до рекорда
         MetresUnit,m,м
+        CrashHeadFirst,Head first!,Головой вперёд!
+        CrashMissedSpring,Missed the spring!,Мимо пружины!
+        CrashTooTilted,Too tilted!,Слишком накренился!
+        HintLean,Lean toward the next spring,Наклонись к следующей пружине
+        HintStraighten,Straighten up!,Выпрямись!
         GameOver,Show's over!,Конец шоу!
         Coins,Coins,Монеты
         Distance,Distance,Дистанция

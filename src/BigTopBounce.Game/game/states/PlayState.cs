@@ -30,11 +30,15 @@ public class PlayState : IState
     [NonSerialized] private UIView? m_playView;
     [NonSerialized] private bool m_isDidCheckBrief;
     [NonSerialized] private Action? m_openBrief;
+    [NonSerialized] private bool m_isWaitingForLean;
 
     /// <summary>Some state has announced that it will be left since play was entered.</summary>
     public bool IsChangedState => m_isChangedState;
 
     public UIView? PlayView => m_playView;
+
+    /// <summary>A learner's run: the performer waits on the stand until the player first leans, and jumps a second later.</summary>
+    public bool IsWaitingForLean => m_isWaitingForLean;
 
     public override void Enable(IState? previousState)
     {
@@ -75,7 +79,12 @@ public class PlayState : IState
         {
             if (!resumed)
             {
-                controller.StartJump(1f);
+                // While the player is still learning the first jump waits for the first lean, so there is time to aim it.
+                m_isWaitingForLean = PlayerData.HasInstance && PlayerData.Instance.IsLearning;
+                if (!m_isWaitingForLean)
+                {
+                    controller.StartJump(1f);
+                }
             }
 
             if (controller.AnimationState != BodyController.AnimationType.IdleWhenJump)
@@ -119,6 +128,13 @@ public class PlayState : IState
         {
             ChangeState("Pause", false);
             return;
+        }
+
+        if (m_isWaitingForLean && BodyController.HasInstance && BodyController.Instance.ActiveBody is { } body
+            && !Mathf.Approximately(body.AngularVelocity, 0f))
+        {
+            m_isWaitingForLean = false;
+            BodyController.Instance.StartJump(1f);
         }
 
         if (m_remainingLabel.IsAlive() && m_remainingLabel.SceneObject.ActiveInHierarchy && PlayerData.HasInstance && BodyController.HasInstance)

@@ -1,0 +1,94 @@
+#!/usr/bin/env bash
+# The start-up, frame and headless figures, each beside its floor measured in the same run, as min/median/max of
+# several runs (the machine may be shared: the load average is printed with them).
+#
+# Usage (from the repository's root): bench/figures.sh [--runs N] [--frames F] [--bot-runs R] [--exe PATH] [--physics]
+#   --exe PATH    the game to measure (default: a Release build, made first); e.g. a published folder's BigTopBounce
+#   --physics     also run the physics step benchmark (the engine's step against bare Jitter2), a few minutes more
+# The window figures need an X display: a private Xvfb is started when DISPLAY is not set (package xvfb).
+#
+# Start-up: seconds from process start to the first frame of the game scene, windowed (presented) and headless (run),
+#   read from the debug timeline; the first run of each starts with an empty data directory (nothing cached yet).
+# Frame: the game window at 1280x720 with the bot playing, from --frame-log: milliseconds of work and present per frame,
+#   and the process's processor milliseconds per frame; the floor is the same run under Mesa's no-op driver
+#   (GALLIUM_NOOP=1: every draw call made, nothing rasterised).
+# Headless: the bot's game seconds per wall second.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+runs=5 frames=1800 botruns=20 exe="" physics=0
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --runs) runs=$2; shift 2 ;;
+    --frames) frames=$2; shift 2 ;;
+    --bot-runs) botruns=$2; shift 2 ;;
+    --exe) exe=$2; shift 2 ;;
+    --physics) physics=1; shift ;;
+    *) echo "unknown option $1" >&2; exit 2 ;;
+  esac
+done
+
+if [ -z "$exe" ]; then
+  dotnet build src/BigTopBounce -c Release -v q -nologo >/dev/null
+  exe=src/BigTopBounce/bin/Release/net10.0/BigTopBounce
+fi
+
+work=$(mktemp -d /tmp/btb-figures-XXXXXX)
+xpid=""
+cleanup() { [ -n "$xpid" ] && kill "$xpid" 2>/dev/null; rm -rf "$work"; }
+trap cleanup EXIT
+if [ -z "${DISPLAY:-}" ]; then
+  export DISPLAY=:$(( 200 + RANDOM % 200 ))
+  Xvfb "$DISPLAY" -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+  xpid=$!
+  sleep 1
+fi
+export ALSOFT_DRIVERS=null
+
+mark() { sed -n "s/.*\[Startup\] \([0-9.]*\) s: $1.*working set \([0-9]*\) MB.*/\1 \2/p" | head -n 1; }
+
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) processors"
+: >"$work/start"
+for i in $(seq "$runs"); do
+  # The first run of each kind starts cold (no cache); the others find what it cached.
+  h=$("$exe" --headless --frames 2 --log-level debug --data-dir "$work/h" 2>&1 | mark "first frame of the scene Game run")
+  w=$("$exe" --frames 3 --log-level debug --data-dir "$work/w" 2>&1 | mark "first frame of the scene Game presented")
+  echo "$i $h $w" >>"$work/start"
+done
+
+"$exe" --autoplay --frames "$frames" --data-dir "$work/f" --frame-log "$work/frames.txt" >/dev/null 2>&1
+GALLIUM_NOOP=1 "$exe" --autoplay --frames "$frames" --data-dir "$work/n" --frame-log "$work/noop.txt" >/dev/null 2>&1
+"$exe" --headless --bot --runs "$botruns" --data-dir "$work/b" >"$work/bot.txt" 2>/dev/null
+
+python3 - "$work" <<'PY'
+import statistics as st, sys
+work = sys.argv[1]
+def mmm(xs, f="{:.3f}"):
+    return "min " + f.format(min(xs)) + "  median " + f.format(st.median(xs)) + "  max " + f.format(max(xs))
+rows = [l.split() for l in open(f"{work}/start") if len(l.split()) == 5]
+if rows:
+    cold, warm = rows[0], rows[1:] or rows
+    h = [float(r[1]) for r in warm]; w = [float(r[3]) for r in warm]
+    print("start-up, cached (s)  window " + mmm(w) + "  | headless (floor) " + mmm(h) + f"  | ratio median {st.median(w) / st.median(h):.2f}")
+    print(f"start-up, cold (s)    window {float(cold[3]):.3f}  headless {float(cold[1]):.3f}")
+    print("working set at the first frame (MB)  window " + mmm([int(r[4]) for r in rows], "{}") + "  | headless " + mmm([int(r[2]) for r in rows], "{}"))
+def frames(name):
+    lines = [l.rstrip("\n").split("\t") for l in open(f"{work}/{name}") if l[:1].isdigit()][120:]
+    total = sorted(float(r[3]) for r in lines); cpu = [float(r[4]) for r in lines]
+    q = lambda p: total[min(len(total) - 1, int(p * len(total)))]
+    summary = [l for l in open(f"{work}/{name}") if l.startswith("#")]
+    return q(0.5), q(0.99), st.median(cpu), st.mean(int(r[6]) for r in lines), summary[-1].strip() if summary else ""
+for name, label in (("frames.txt", "frame, llvmpipe"), ("noop.txt", "frame, no-op driver (floor)")):
+    p50, p99, cpu, tris, summary = frames(name)
+    print(f"{label:28} ms p50 {p50:6.2f}  p99 {p99:6.2f}  processor ms a frame {cpu:6.2f}  triangles {tris:8.0f}")
+print("  " + frames("frames.txt")[4].split(";", 2)[-1].strip())
+bot = [l.split() for l in open(f"{work}/bot.txt") if l.split() and l.split()[0].isdigit()]
+game = sum(float(r[6]) for r in bot); wall = sum(float(r[8]) for r in bot)
+print(f"headless bot: {len(bot)} runs, {game:.0f} game s in {wall:.2f} wall s = {game / wall:.0f}x real time (first run {float(bot[0][6]) / float(bot[0][8]):.0f}x)")
+PY
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
+
+if [ "$physics" = 1 ]; then
+  dotnet run -c Release --project bench/BigTopBounce.Benchmarks -- --filter '*PhysicsStepBenchmarks*' --join 2>/dev/null \
+    | grep -E "^\| *(BareJitter|Engine) " || true
+fi
