@@ -189,7 +189,17 @@ internal sealed unsafe class OpenAlStream : IAudioOutput, IDisposable
             pool = null!;
             var type = typeof(Microsoft.Xna.Framework.Audio.SoundEffect).Assembly.GetType("Microsoft.Xna.Framework.Audio.OpenALSoundController");
             const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic;
-            var instance = type?.GetProperty("Instance", any | BindingFlags.Static)?.GetValue(null);
+            object? instance;
+            try
+            {
+                instance = type?.GetProperty("Instance", any | BindingFlags.Static)?.GetValue(null);
+            }
+            catch (TargetInvocationException)
+            {
+                // The framework's audio was shut down (its game was disposed): no device to borrow from.
+                return false;
+            }
+
             var reserve = type?.GetMethod("ReserveSource", any | BindingFlags.Instance, Type.EmptyTypes);
             var recycle = type?.GetMethod("RecycleSource", any | BindingFlags.Instance, [typeof(int)]);
             if (instance is null || reserve is null || recycle is null || reserve.ReturnType != typeof(int))

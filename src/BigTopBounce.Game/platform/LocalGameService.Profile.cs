@@ -11,6 +11,47 @@ public sealed partial class LocalGameService
 {
     public const int LeaderboardSize = 10;
 
+    private bool m_holdWrites;
+    private bool m_writePending;
+
+    /// <summary>
+    /// While set, progress and scores are kept in memory and written when it is cleared or at <see cref="Flush"/>: a
+    /// safe write takes several milliseconds (it waits for the disk), too long for a frame of play.
+    /// </summary>
+    public bool HoldWrites
+    {
+        get => m_holdWrites;
+        set
+        {
+            m_holdWrites = value;
+            if (!value)
+            {
+                Flush();
+            }
+        }
+    }
+
+    /// <summary>Writes what is held back (the game pauses or quits).</summary>
+    public void Flush()
+    {
+        if (m_writePending)
+        {
+            m_writePending = false;
+            WriteProfile();
+        }
+    }
+
+    private bool WriteProfileWhenFree()
+    {
+        if (!m_holdWrites)
+        {
+            return WriteProfile();
+        }
+
+        m_writePending = true;
+        return true;
+    }
+
     private Profile EnsureLoaded()
     {
         if (m_loaded)

@@ -35,7 +35,7 @@ public sealed partial class LocalGameService
             if (after > before)
             {
                 m_profile.Achievements[achievementId] = after;
-                WriteProfile();
+                WriteProfileWhenFree();
                 if (after >= 100d && before < 100d)
                 {
                     Later(0d, () =>
@@ -74,7 +74,7 @@ public sealed partial class LocalGameService
             entries.RemoveRange(LeaderboardSize, entries.Count - LeaderboardSize);
         }
 
-        var ok = WriteProfile();
+        var ok = WriteProfileWhenFree();
         Later(0d, () => callback(ok));
     }
 

@@ -37,6 +37,7 @@ public sealed partial class ComboSocialPlatform : Singleton<ComboSocialPlatform>
     [NonSerialized] private IGameService? m_service;
     [NonSerialized] private Action? m_saveHandler;
     [NonSerialized] private bool m_activated;
+    [NonSerialized] private Action<IState?, IState>? m_stateHandler;
 
     /// <summary>Builds the service when the component first needs it (the scene sets the desktop's local service).</summary>
     internal static Func<IGameService>? ServiceFactory { get; set; }
@@ -151,6 +152,23 @@ public sealed partial class ComboSocialPlatform : Singleton<ComboSocialPlatform>
     protected override void Awake()
     {
         SaveSystem.OnWillSave += m_saveHandler = SaveAchievements;
+        StateMachine.OnChangedState += m_stateHandler = OnChangedState;
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (pause && m_service is LocalGameService local)
+        {
+            local.Flush();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (m_service is LocalGameService local)
+        {
+            local.Flush();
+        }
     }
 
     protected override void Start() => Activate();
@@ -160,6 +178,16 @@ public sealed partial class ComboSocialPlatform : Singleton<ComboSocialPlatform>
     protected override void OnDestroy()
     {
         SaveSystem.OnWillSave -= m_saveHandler;
+        StateMachine.OnChangedState -= m_stateHandler;
+    }
+
+    /// <summary>The local service writes its files between runs, not during one.</summary>
+    private void OnChangedState(IState? previous, IState next)
+    {
+        if (m_service is LocalGameService local)
+        {
+            local.HoldWrites = next.StateName == "Play";
+        }
     }
 
     private void Activate()

@@ -117,6 +117,24 @@ public sealed class LocalGameServiceTests : IDisposable
     }
 
     [Fact]
+    public void During_a_run_progress_is_held_in_memory_and_written_once_the_run_is_over()
+    {
+        var service = ServiceKit.Service(m_dir.Path, new ScriptedScreens());
+        service.SignInNow();
+        var profile = m_dir.File(LocalGameService.ProfileFileName);
+        var before = File.ReadAllText(profile);
+
+        service.HoldWrites = true;
+        service.ReportProgress("a1", 40, static _ => { });
+        service.ReportScore(77, "lb", static _ => { });
+        Assert.Equal(before, File.ReadAllText(profile));
+        Assert.Equal(77, service.Leaderboard("lb")[0].Score);
+
+        service.HoldWrites = false;
+        Assert.Equal(77, ServiceKit.Service(m_dir.Path).Leaderboard("lb")[0].Score);
+    }
+
+    [Fact]
     public void The_leaderboard_keeps_the_best_ten_best_first_with_their_dates()
     {
         var service = ServiceKit.Service(m_dir.Path, new ScriptedScreens());

@@ -38,16 +38,16 @@ internal static class PowerUpTuning
         new(0.8f, 1f, 10f),
     ];
 
-    // Anti-gravitation: 5 x strength off the pull of gravity (9.81), so 5 % to 7 % lighter: the course is laid out for
-    // full gravity, and much lighter jumps sail over the next spring (at 15 % the bot's runs were a third shorter);
-    // the upgrades mostly make it last. Stored, fired with the power-up button.
+    // Anti-gravitation: 5 x strength off the pull of gravity (9.81), so 5 % lighter at every level: the course is laid
+    // out for full gravity, and lighter jumps sail over the next spring (at 7 % the bot's runs were a quarter shorter,
+    // at 15 % a third); the upgrades make it last longer and come more often. Stored, fired with the power-up button.
     public static readonly Param[] AntiGravity =
     [
         new(0.1f, 0f, 6f),
-        new(0.11f, 0.25f, 8f),
-        new(0.12f, 0.5f, 10f),
-        new(0.13f, 0.75f, 12f),
-        new(0.14f, 1f, 14f),
+        new(0.1f, 0.25f, 8f),
+        new(0.1f, 0.5f, 10f),
+        new(0.1f, 0.75f, 12f),
+        new(0.1f, 1f, 14f),
     ];
 
     /// <summary>The coin scale at strength 1 (only x counts: every axis grows by the same amount).</summary>
