@@ -4,7 +4,7 @@ using BigTopBounce.Engine;
 namespace BigTopBounce;
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record LaunchOptions(bool Headless, int Frames, string? Screenshot, string? DataDir, int Seed, int Width = 1280, int Height = 720, string? Character = null, bool MouseSteering = false, bool AutoPlay = false, BotOptions? Bot = null, string? FrameLog = null, string? CloudDir = null)
+internal sealed record LaunchOptions(bool Headless, int Frames, string? Screenshot, string? DataDir, int Seed, int Width = 1280, int Height = 720, string? Character = null, bool MouseSteering = false, bool AutoPlay = false, BotOptions? Bot = null, string? FrameLog = null, string? CloudDir = null, string? Replay = null)
 {
     /// <summary>Reads "WIDTHxHEIGHT"; anything else (or nothing) gives 1280x720, with a warning for a text that was given.</summary>
     public static (int Width, int Height) ParseWindowSize(string? text)

@@ -54,6 +54,18 @@ internal static class LaunchValidation
             }
         });
 
+    /// <summary>Refuses an input file that is not there (or is a directory).</summary>
+    public static void ExistingFile(Option<FileInfo?> option) =>
+        option.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<FileInfo?>() is { } file && !File.Exists(file.FullName))
+            {
+                result.AddError(Directory.Exists(file.FullName)
+                    ? $"{option.Name} {file.FullName}: that is a directory, not a file."
+                    : $"{option.Name} {file.FullName}: there is no such file.");
+            }
+        });
+
     /// <summary>Refuses an output file that can never be written: a directory, or one under a file.</summary>
     public static void WritableFile(Option<FileInfo?> option) =>
         option.Validators.Add(result =>

@@ -4,6 +4,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.Hosting;
 using BigTopBounce.Game;
 using BigTopBounce.Game.Content;
+using BigTopBounce.Game.Replays;
 
 namespace BigTopBounce;
 
@@ -25,6 +26,7 @@ public static class Program
         var runs = new Option<int>("--runs") { Description = "How many bot runs, 1 or more (run i uses seed + i).", DefaultValueFactory = _ => 5 };
         var report = new Option<FileInfo?>("--report") { Description = "Write the bot's figures as JSON to this file." };
         var keys = new Option<bool>("--keys") { Description = "With --bot: the bot steers as a keyboard player, holding a key or not." };
+        var replay = new Option<FileInfo?>("--replay") { Description = "Play a run recording back (in the window, or with --headless print the recorded and replayed figures; exit code 1 if they differ)." };
         var novice = new Option<bool>("--novice") { Description = "With --bot: a novice plays, held to what a person sees and how fast a person reacts." };
         var leanWindow = new Option<bool>("--lean-window") { Description = "With --bot: also measure which lengths of a first lean held on the stand land the first spring." };
         var cloudDir = new Option<DirectoryInfo?>("--cloud-dir") { Description = "Keep the cloud saves in this folder (a synced directory, say); remembered for later launches." };
@@ -33,7 +35,7 @@ public static class Program
         var logLevel = new Option<LogLevel>("--log-level") { Description = "The least serious log lines shown: Debug (the start-up timeline too), Info, Warning or Error.", DefaultValueFactory = _ => LogLevel.Info };
         var root = new RootCommand("Big Top Bounce: a ragdoll circus performer bounces along an endless course of springs.")
         {
-            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys, novice, leanWindow, frameLog, logLevel, cloudDir,
+            headless, frames, screenshot, dataDir, seed, character, mouseSteering, window, autoPlay, bot, runs, report, keys, novice, leanWindow, frameLog, logLevel, cloudDir, replay,
         };
         LaunchValidation.AtLeast(frames, 0, "the number of frames must be 0 (no limit) or more");
         LaunchValidation.AtLeast(runs, 1, "the number of bot runs must be 1 or more");
@@ -41,6 +43,7 @@ public static class Program
         LaunchValidation.WritableFile(screenshot);
         LaunchValidation.WritableFile(report);
         LaunchValidation.WritableFile(frameLog);
+        LaunchValidation.ExistingFile(replay);
 
         root.SetAction(parse =>
         {
@@ -60,7 +63,8 @@ public static class Program
                 parse.GetValue(autoPlay),
                 parse.GetValue(bot) ? new BotOptions(parse.GetValue(runs), parse.GetValue(report)?.FullName, ByKeys: parse.GetValue(keys), Novice: parse.GetValue(novice), LeanWindow: parse.GetValue(leanWindow)) : null,
                 parse.GetValue(frameLog)?.FullName,
-                parse.GetValue(cloudDir)?.FullName));
+                parse.GetValue(cloudDir)?.FullName,
+                parse.GetValue(replay)?.FullName));
         });
         return LaunchValidation.Invoke(root, args);
     }
@@ -68,7 +72,9 @@ public static class Program
     internal static int Run(LaunchOptions options)
     {
         var botRun = options.Headless ? options.Bot : null;
+        var headlessReplay = options.Headless && botRun is null ? options.Replay : null;
         DataDirectory.Configure(options.DataDir);
+        ReplaySystem.Directory = null;
         if (botRun is not null)
         {
             // The bot plays with the player's character and upgrades when there is a save, but its distances and
@@ -76,9 +82,15 @@ public static class Program
             var copy = Directory.Exists(DataDirectory.Path) ? StoredSettings.UseCopyInMemory(DataDirectory.Path) : StoredSettings.UseMemory();
             Log.Info(copy.LoadedFrom is "file" or "backup" ? $"[CourseBot] Playing with the save in {DataDirectory.Path} (read only)." : "[CourseBot] No save found; playing a fresh game.");
         }
+        else if (headlessReplay is not null)
+        {
+            // A replay brings its own start (performer, upgrades); its distance and coins are not the player's.
+            StoredSettings.UseMemory();
+        }
         else if (DataDirectory.Ensure())
         {
             StoredSettings.Open(DataDirectory.Path);
+            ReplaySystem.Directory = Path.Combine(DataDirectory.Path, "replays");
 
             // Textures painted by code are kept beside the save, so the next start reads them.
             GeneratedCache.Folder = Path.Combine(DataDirectory.Path, "cache");
@@ -92,6 +104,7 @@ public static class Program
 
         GameLaunchOptions.Seed = options.Seed;
         GameLaunchOptions.Character = options.Character;
+        GameLaunchOptions.Replay = botRun is null && headlessReplay is null ? options.Replay : null;
         GameLaunchOptions.CloudFolder = options.CloudDir;
         GameLaunchOptions.AutomaticSignIn = options.Frames == 0 && options.Screenshot is null
             && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Game.Content.Views.InputScript.Variable));
@@ -117,6 +130,13 @@ public static class Program
         if (botRun is not null)
         {
             var code = BotCommand.Run(loop, botRun, options.Seed);
+            loop.NotifyQuit();
+            return code;
+        }
+
+        if (headlessReplay is not null)
+        {
+            var code = ReplayCommand.Run(loop, headlessReplay);
             loop.NotifyQuit();
             return code;
         }

@@ -25,6 +25,9 @@ public sealed class BipedIK : Behaviour
     /// <summary>At initiation, let each limb end keep the turn it has against its target in the rest pose, so target frames need not match bone frames.</summary>
     public bool CaptureRotationOffsets { get; set; } = true;
 
+    /// <summary>Whether <see cref="Initiate"/> has run (it remembers the rest pose the bones had then).</summary>
+    public bool IsInitiated => _initiated;
+
     /// <summary>Fills empty limbs and the look-at from <see cref="References"/> and remembers the rest pose; runs once, before the first solve.</summary>
     public void Initiate()
     {

@@ -19,6 +19,23 @@ public static class Random
         s_w = (s_z * 1812433253u) + 1u;
     }
 
+    /// <summary>The generator's whole state: written down, it continues the sequence exactly where it was (a run's replay does).</summary>
+    public static RandomState State
+    {
+        get => new(s_x, s_y, s_z, s_w);
+        set
+        {
+            if ((value.X | value.Y | value.Z | value.W) == 0u)
+            {
+                // All zero is the one state xorshift never leaves; no seed leads there.
+                Log.Warning("[Random.State] Ignored an all-zero state; the sequence goes on as it was.");
+                return;
+            }
+
+            (s_x, s_y, s_z, s_w) = (value.X, value.Y, value.Z, value.W);
+        }
+    }
+
     private static uint NextUInt()
     {
         var t = s_x ^ (s_x << 11);

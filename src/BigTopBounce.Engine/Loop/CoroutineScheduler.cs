@@ -98,6 +98,19 @@ internal sealed class CoroutineScheduler
         Compact();
     }
 
+    /// <summary>The game clock went back by <paramref name="offset"/> seconds: routines waiting for game time keep their distance from now.</summary>
+    public void Rebase(double offset)
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (co.Kind == Coroutine.WaitKind.GameTime)
+            {
+                co.Until = Time.Rebased(co.Until, offset);
+            }
+        }
+    }
+
     public void Clear()
     {
         foreach (var co in _running)

@@ -44,6 +44,9 @@ public sealed partial class GameLoop : IDisposable
 
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>Sees (and may change) each frame's delta and input before the game does; see <see cref="IFrameFilter"/>.</summary>
+    public IFrameFilter? FrameFilter { get; set; }
+
     /// <summary>Drawn between the frame's LateUpdate and its end-of-frame routines when <see cref="RunFrame"/> is used.</summary>
     public Action? Render { get; set; }
 
@@ -128,11 +131,17 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>Input, fixed steps, Update, timers, routines, systems and LateUpdate.</summary>
     public void BeginFrame(double realDeltaSeconds)
     {
+        var filter = FrameFilter;
+        if (filter is not null)
+        {
+            realDeltaSeconds = filter.FilterDelta(realDeltaSeconds);
+        }
+
         _inFrame = true;
         Time.BeginFrame(Math.Max(0d, realDeltaSeconds));
         var scene = Scene;
 
-        if (InputSource is not null)
+        if (InputSource is not null || filter is not null)
         {
             var snapshot = Input.Current;
             snapshot.BackKeyDown = false;
@@ -142,7 +151,8 @@ public sealed partial class GameLoop : IDisposable
             snapshot.Navigate = 0;
             snapshot.PowerUpKey = 0;
             snapshot.TypedChar = '\0';
-            InputSource.Poll(ref snapshot);
+            InputSource?.Poll(ref snapshot);
+            filter?.FilterInput(ref snapshot);
             Input.Set(snapshot);
         }
 
@@ -216,6 +226,25 @@ public sealed partial class GameLoop : IDisposable
             _pendingScene = null;
             LoadScene(name);
         }
+    }
+
+    /// <summary>Starts game time again from zero, on a physics step's boundary, between two frames.</summary>
+    /// <remarks>
+    /// A run that must play back exactly starts this way: code that compares game times in single precision
+    /// (an action's age, a delay) then sees the same numbers whenever and after whatever the run began, and the
+    /// physics steps fall on the same frames. Delayed calls, routines waiting for game time and delayed
+    /// destructions keep their distance from now. Real and unscaled time go on as they were.
+    /// </remarks>
+    public void RestartGameClock()
+    {
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("The game clock restarts between frames, not inside one.");
+        }
+
+        var offset = Time.RestartGameTime();
+        _accumulator = 0d;
+        Scene.RebaseGameTime(offset);
     }
 
     /// <summary>The application lost (true) or regained (false) focus, or was minimised.</summary>

@@ -109,6 +109,15 @@ internal sealed class InvokeScheduler
         }
     }
 
+    /// <summary>The game clock went back by <paramref name="offset"/> seconds: pending calls keep their distance from now.</summary>
+    public void Rebase(double offset)
+    {
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            _entries[i].Due = Time.Rebased(_entries[i].Due, offset);
+        }
+    }
+
     public void Clear()
     {
         _entries.Clear();

@@ -81,6 +81,19 @@ public static class Time
         s_time += unscaled * s_timeScale;
     }
 
+    /// <summary>Puts game time (and the physics steps' time) back to zero; returns how far it went back.</summary>
+    internal static double RestartGameTime()
+    {
+        var offset = s_time;
+        s_time = 0d;
+        s_fixedTime = 0d;
+        return offset;
+    }
+
+    /// <summary>A point in game time <paramref name="offset"/> seconds earlier, rounded to whole microseconds so that
+    /// a time set just before the clock restarted lands on the same value whatever the clock read then.</summary>
+    internal static double Rebased(double time, double offset) => Math.Round((time - offset) * 1e6) / 1e6;
+
     internal static void EnterFixedStep()
     {
         s_fixedTime += FixedDeltaTime;

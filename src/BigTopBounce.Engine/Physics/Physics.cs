@@ -66,6 +66,10 @@ public static class Physics
         PhysicsWorld.Existing?.ClearAllContacts();
     }
 
+    /// <summary>Forgets what the solver carries from one step to the next (the contacts and the joints' impulses it starts
+    /// from), so the next steps go as a fresh world's would; trigger overlaps are kept. A run that must play back exactly starts so.</summary>
+    public static void ForgetWarmStart() => PhysicsWorld.Existing?.ForgetWarmStart();
+
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         layer1 is >= 0 and <= 31 && layer2 is >= 0 and <= 31 && (LayerCollisionMasks[layer1] & (1 << layer2)) == 0;
 

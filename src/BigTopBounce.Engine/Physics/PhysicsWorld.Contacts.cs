@@ -57,6 +57,28 @@ internal sealed partial class PhysicsWorld : IBroadPhaseFilter
         }
     }
 
+    /// <summary>Drops what the solver remembers from earlier steps: every body's contacts and every joint's impulses
+    /// (what it starts the next solve from). Overlaps of triggers stay as they are.</summary>
+    internal void ForgetWarmStart()
+    {
+        foreach (var rb in _bodies)
+        {
+            rb.Body?.ClearContactCache();
+        }
+
+        foreach (var c in _colliders)
+        {
+            c.StaticBody?.ClearContactCache();
+        }
+
+        foreach (var joint in _joints)
+        {
+            joint.Socket?.ResetWarmStart();
+            joint.Swing?.ResetWarmStart();
+            joint.Twist?.ResetWarmStart();
+        }
+    }
+
     internal void ClearAllContacts()
     {
         foreach (var c in _colliders)

@@ -315,6 +315,17 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>The game clock went back by <paramref name="offset"/> seconds: delayed calls, routines and destructions keep their distance from now.</summary>
+    internal void RebaseGameTime(double offset)
+    {
+        Invokes.Rebase(offset);
+        Coroutines.Rebase(offset);
+        for (var i = 0; i < _delayedDestroy.Count; i++)
+        {
+            _delayedDestroy[i] = _delayedDestroy[i] with { Due = Time.Rebased(_delayedDestroy[i].Due, offset) };
+        }
+    }
+
     /// <summary>The end of the frame: destructions that are due happen now.</summary>
     internal void FlushDestroys()
     {

@@ -426,6 +426,22 @@ public sealed partial class Body : SceneObjectBase
         foreach (var bone in m_bones)
         {
             bone.SetupCachedSourceOrientation();
+            bone.ResetForRun();
+        }
+
+        // Nothing of the last run stays on the helpers either, so a run starts the same after any other; its game
+        // time starts from zero, so the last action's time goes back there too.
+        m_lastFinshedActionTime = 0f;
+        m_handsDirectionPercentage = 0f;
+        if (m_contactNormalKeeper is not null)
+        {
+            m_contactNormalKeeper.LocalRotation = Quaternion.Identity;
+        }
+
+        if (m_gravityBody is not null && m_root is not null)
+        {
+            m_gravityBody.Position = m_root.Position;
+            m_gravityBody.Rotation = Quaternion.Identity;
         }
 
         OnBodyReset();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BigTopBounce.Engine;
+using BigTopBounce.Engine.Animation;
 using BigTopBounce.Game.Cameras;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
@@ -111,6 +112,35 @@ public sealed partial class BodyController : Singleton<BodyController>
         m_maxDistance = 0f;
     }
 
+    /// <summary>Plays the current animation state from its start with no blend from before, poses the performer so at
+    /// once and puts its animated bodies there at rest: the pose at a run's start is then the same however long the
+    /// performer idled before.</summary>
+    public void RestartAnimation()
+    {
+        var body = m_body;
+        var animator = body.IsAlive() ? body.BodyAnimator : null;
+        var name = animator?.CurrentStateName;
+        if (animator is null || string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+
+        animator.Play(name, 0f);
+        animator.Update(0f);
+        var bodies = new List<Rigidbody>();
+        body!.CharacterRoot?.SceneObject.GetComponentsInChildren(true, bodies);
+        foreach (var rb in bodies)
+        {
+            if (rb.IsKinematic)
+            {
+                var t = rb.Transform;
+                var (position, rotation) = (t.Position, t.Rotation);
+                rb.Rotation = rotation;
+                rb.Position = position;
+            }
+        }
+    }
+
     /// <summary>Starts the first jump after <paramref name="delay"/> seconds (at once for no delay).</summary>
     public void StartJump(float delay)
     {
@@ -156,6 +186,8 @@ public sealed partial class BodyController : Singleton<BodyController>
             var previous = m_body.IsAlive() ? m_body.CharacterName : string.Empty;
             if (m_body.IsAlive() && m_body.CharacterRoot is { } character)
             {
+                // Out of the scene at once (its bodies too), gone at the frame's end.
+                character.SceneObject.SetActive(false);
                 EngineObject.Destroy(character.SceneObject);
             }
 
@@ -291,6 +323,14 @@ public sealed partial class BodyController : Singleton<BodyController>
     private void SetupBody(Body body)
     {
         m_body = body;
+
+        // The full-body IK remembers its rest pose when it first starts: at once, while the new performer stands as
+        // its template made it, not at whatever pose the animation has reached by its first solve.
+        if (body.GetComponent<BipedIK>() is { IsInitiated: false } ik)
+        {
+            ik.Initiate();
+        }
+
         body.Init();
         body.BodyState = Body.State.Start;
         PerformerLocator.Resolve = ActiveBodyNode;

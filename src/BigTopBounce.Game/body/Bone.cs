@@ -178,6 +178,19 @@ public sealed partial class Bone : SceneObjectBase, IResettableObject
     {
     }
 
+    /// <summary>A new run: the trigger box back on its bone exactly (its pose is otherwise left as the last ragdoll wrote
+    /// it, off by rounding), and no impact remembered (a run's game time starts from zero, so an old one would lie ahead).</summary>
+    internal void ResetForRun()
+    {
+        m_playImpactTime = 0f;
+        if (m_boneTrigger.IsAlive())
+        {
+            var t = m_boneTrigger.Transform;
+            t.LocalPosition = Vector3.Zero;
+            t.LocalRotation = Quaternion.Identity;
+        }
+    }
+
     internal void Stop()
     {
         if (MyRigidbody is { } rb)

@@ -57,6 +57,9 @@ internal static class GameSceneBuilder
         play.m_remainingLabel = Scene.FindObjectOfType<UI.RemainingLebel>(includeInactive: true);
         Bounce.TrajectoryPreviewBuilder.Build();
         Bounce.RunFeedbackBuilder.Build();
+
+        // Last, so its update comes after every other one: a replay that began after a fade begins there too.
+        new SceneObject("Replays").AddComponent<Replays.ReplaySystem>();
         Views.InputScript.InstallFromEnvironment();
     }
 

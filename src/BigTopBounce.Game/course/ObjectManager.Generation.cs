@@ -150,7 +150,14 @@ public sealed partial class ObjectManager
         }
 
         installer?.InstallParameters(obj);
-        obj.MainTransfrom.Position = new Vector3(positionX + obj.HalfWidth, template.MainTransfrom.Position.Y, PositionZForAll);
+
+        // A pooled copy comes back turned and placed as its last run left it. Its width is measured from its world
+        // box, whose rounding depends on where it stands: turned as its template and moved to the left edge first,
+        // it measures (and the random turns start from) the same numbers for the same seed, whatever ran before.
+        var y = template.MainTransfrom.Position.Y;
+        obj.MainTransfrom.Rotation = template.MainTransfrom.Rotation;
+        obj.MainTransfrom.Position = new Vector3(positionX, y, PositionZForAll);
+        obj.MainTransfrom.Position = new Vector3(positionX + obj.HalfWidth, y, PositionZForAll);
         return obj;
     }
 

@@ -196,6 +196,10 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         }
 
         m_rightObstacle = StartStand;
+
+        // Every run builds its active templates up from none, as the first run did: kept from the last run, their
+        // order (the order they became active) would make the same seed lay out another course.
+        m_activeGenerationParamHolders.Clear();
         Complexity = 0;
         m_isCreatingObstaclesFromContainer = false;
         m_distanceRangeBeetwenObstacle = m_startDistanceRangeBeetwenObstacle;

@@ -14,4 +14,7 @@ public static class GameLaunchOptions
 
     /// <summary>Whether the very first start signs in to the game service by itself. Runs driven by a frame count, a screenshot or an input script turn it off: a dialog at start would cover what they look at.</summary>
     public static bool AutomaticSignIn { get; set; } = true;
+
+    /// <summary>A run recording to play back once the main menu is up (null: none).</summary>
+    public static string? Replay { get; set; }
 }

@@ -8,7 +8,7 @@ public partial class PlayerData
 
     /// <summary>No run has reached <see cref="LearnedDistance"/> yet: the aim's dots show whatever the trajectory option
     /// says, the performer waits on the stand for the first lean and the hints are shown.</summary>
-    public bool IsLearning => BestDistance < LearnedDistance;
+    public bool IsLearning => m_replayLearning ?? BestDistance < LearnedDistance;
 
     /// <summary>Forgets the best distance, as a fresh save has none (the bots' newcomer runs).</summary>
     internal void ForgetBestDistance()

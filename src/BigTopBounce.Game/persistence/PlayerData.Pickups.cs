@@ -17,6 +17,11 @@ public sealed partial class PlayerData
         {
             var a = m_coinMultiplier * item.Count;
             MoneyInGameSession += a;
+            if (IsWatchingReplay)
+            {
+                return;
+            }
+
             TotalCollectedMoney += a;
             TotalMoney += a;
             Money += a;

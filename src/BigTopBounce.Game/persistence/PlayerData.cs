@@ -244,7 +244,7 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         SaveSystem.Set("money", Money);
         SaveSystem.Set("bestDist", (float)BestDistance);
         SaveSystem.Set("isTrajectory", IsTrajectory);
-        SaveSystem.Set("sensCtrl", SensitivityControl);
+        SaveSystem.Set("sensCtrl", m_ownSensitivity ?? SensitivityControl);
         SaveSystem.Set("musicVol", MusicVolume);
         SaveSystem.Set("sfxVolume", SfxVolume);
         SaveSystem.Set("adsEnable", m_isAdsEnable);
@@ -283,6 +283,11 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         }
 
         m_distanceInGameSession = Math.Round(distance, 1, MidpointRounding.ToEven);
+        if (IsWatchingReplay)
+        {
+            return;
+        }
+
         OnSetupPassedDistance(m_distanceInGameSession);
         if (m_bestDistance < m_distanceInGameSession)
         {
@@ -293,7 +298,7 @@ public sealed partial class PlayerData : Singleton<PlayerData>
 
     private void OnEnableRagdoll(bool isEnabled)
     {
-        if (isEnabled)
+        if (isEnabled && !IsWatchingReplay)
         {
             TotalBodyFallsCount += 1;
         }

@@ -70,4 +70,21 @@ public sealed class RandomTests
         Assert.InRange(values.Max(), 0.99f, 1f);
         Assert.InRange(values.Average(), 0.48f, 0.52f);
     }
+
+    [Fact]
+    public void A_state_written_down_continues_the_sequence_exactly_and_an_all_zero_state_is_refused()
+    {
+        Random.InitState(9);
+        _ = Random.Value;
+        var state = Random.State;
+        var expected = Enumerable.Range(0, 16).Select(_ => Random.Range(0, 1000)).ToArray();
+
+        Random.InitState(123);
+        Random.State = state;
+        Assert.Equal(expected, Enumerable.Range(0, 16).Select(_ => Random.Range(0, 1000)).ToArray());
+
+        var before = Random.State;
+        Random.State = new RandomState(0, 0, 0, 0);
+        Assert.Equal(before, Random.State);
+    }
 }

@@ -80,6 +80,9 @@ public sealed class ResultViewTests
         s.Click("Again");
         Assert.True(s.RunUntil(() => s.CurrentName == "Play", 2f));
         Assert.False(view.IsChangedBestDistance);
+
+        // The run is set off at the start of the frame after "Play" (the performer on its stand): knock it over after that.
+        s.Frames(1);
         s.Body!.IsRagdoll = true;
         Assert.True(s.RunUntil(() => s.CurrentName == "GameOver", 8f));
         Assert.False(view.m_medal.ActiveSelf);

@@ -78,7 +78,18 @@ internal static class CourseBotRunner
             PlayerData.Instance.ForgetBestDistance();
         }
 
+        // Run i plays the same whatever ran before: a fresh performer, the game clock from zero on a physics step's
+        // boundary, the solver's remembered contacts and joint impulses forgotten, the animation from its start.
+        if (BodyController.Instance.ActiveBody is { } performer)
+        {
+            BodyController.Instance.ChangeCharacter(performer.CharacterName);
+        }
+
+        loop.RestartGameClock();
         BeginRun();
+        BodyController.Instance.RestartAnimation();
+        BodyController.Instance.AnimationState = BodyController.AnimationType.IdleWhenJump;
+        Physics.ForgetWarmStart();
 
         var watch = Stopwatch.StartNew();
         var start = Time.GameTime;

@@ -62,6 +62,11 @@ public class PlayState : IState
 
         var previous = previousState?.StateName;
         var resumed = previous == "Pause" || previous == "Brief";
+        if (!resumed)
+        {
+            // A new run counts towards its first game-over check from zero, not from where the last run's count stopped.
+            m_checkTime = 0f;
+        }
         if (!resumed && previous != "Restart")
         {
             m_playView = StateKit.ShowView(GuiManager.ViewType.Screen, "Game");
@@ -99,7 +104,8 @@ public class PlayState : IState
             system.State = GameSystem.GameState.Play;
         }
 
-        if (!m_isDidCheckBrief && !SaveSystem.Get(UIViewBrief.BriefKey, false))
+        // A replay is watched, not played: no brief over it.
+        if (!m_isDidCheckBrief && !Replays.ReplaySystem.IsPlayingBack && !SaveSystem.Get(UIViewBrief.BriefKey, false))
         {
             Invoke(OpenBriefCall, m_openBrief ??= OpenBrief, BriefDelay);
             m_isDidCheckBrief = true;
