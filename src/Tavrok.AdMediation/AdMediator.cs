@@ -189,16 +189,31 @@ public class AdMediator : Behaviour
             var shown = IsBanner ? current.Show() : current.IsReady && current.Show();
             if (shown)
             {
+                KeepShownUnit();
                 return;
             }
         }
 
         if (ShowAnyReadyNetwork())
         {
+            KeepShownUnit();
             return;
         }
 
         Fetch();
+    }
+
+    /// <summary>
+    /// A full-screen ad now plays on the current unit: a fetch still pending from the last hidden ad would move the
+    /// mediator to another unit and lose this ad's events (a rewarded ad would then never be paid). Its own hiding
+    /// starts the next fetch.
+    /// </summary>
+    private void KeepShownUnit()
+    {
+        if (!IsBanner)
+        {
+            StopDeferredFetch();
+        }
     }
 
     public virtual void Refresh() => m_currUnit?.Prepare();

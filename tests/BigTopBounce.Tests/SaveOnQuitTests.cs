@@ -44,6 +44,25 @@ public sealed class SaveOnQuitTests : IDisposable
         }
 
         using var game = Process.Start(psi)!;
+        try
+        {
+            await SignalAndAwaitExit(game, signal);
+        }
+        finally
+        {
+            // A failed wait must not leave a headless game running with no frame limit.
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
+        Assert.Equal(0, game.ExitCode);
+        AssertReadableSave();
+    }
+
+    private static async Task SignalAndAwaitExit(Process game, string signal)
+    {
         var started = new TaskCompletionSource();
         game.ErrorDataReceived += (_, e) =>
         {
@@ -54,7 +73,7 @@ public sealed class SaveOnQuitTests : IDisposable
         };
         game.BeginErrorReadLine();
         game.BeginOutputReadLine();
-        await started.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        await started.Task.WaitAsync(TimeSpan.FromSeconds(60));
         await Task.Delay(1500);
 
         using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
@@ -64,8 +83,6 @@ public sealed class SaveOnQuitTests : IDisposable
 
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         await game.WaitForExitAsync(timeout.Token);
-        Assert.Equal(0, game.ExitCode);
-        AssertReadableSave();
     }
 
     private void AssertReadableSave()

@@ -82,6 +82,14 @@ public sealed class FullScreenAdView : Behaviour, ISimulatedAdPresenter
         }
 
         m_rewardRow?.SetActive(ad.IsRewarded);
+
+        // A rewarded ad counts down beside its close button, an interstitial where the close button will appear.
+        if (m_countdownRing.IsAlive() && m_closeButton.IsAlive())
+        {
+            var ring = m_countdownRing.Transform.Parent!;
+            var corner = m_closeButton.Transform.LocalPosition;
+            ring.LocalPosition = ad.IsRewarded ? corner - new Vector3(96f, 0f, 0f) : corner;
+        }
         m_screen?.SetActive(true);
         if (MonetizeController.HasInstance)
         {
@@ -192,7 +200,7 @@ public sealed class FullScreenAdView : Behaviour, ISimulatedAdPresenter
         m_closeButton?.SceneObject.SetActive(canClose);
         // A rewarded ad counts down to its end (the reward), an interstitial to the moment it may be closed.
         var untilClose = ad.IsRewarded ? ad.Remaining : Math.Max(0, ad.SkipAfter - ad.Elapsed);
-        m_countdownRing?.SceneObject.SetActive(ad.IsRewarded ? !ad.IsWatchedToEnd : !canClose);
+        m_countdownRing?.Transform.Parent?.SceneObject.SetActive(ad.IsRewarded ? !ad.IsWatchedToEnd : !canClose);
         if (m_countdownRing.IsAlive())
         {
             var span = ad.IsRewarded ? ad.Seconds : ad.SkipAfter;

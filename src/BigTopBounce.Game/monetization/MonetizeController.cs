@@ -47,6 +47,7 @@ public sealed class MonetizeController : Singleton<MonetizeController>
     [NonSerialized] private AdType m_coveringType;
     [NonSerialized] private Coroutine? m_uncover;
     [NonSerialized] private bool m_offerReady;
+    [NonSerialized] private bool m_rewardedShowing;
     [NonSerialized] private bool m_offerSurvey;
     [NonSerialized] private int m_offerCoins;
     [NonSerialized] private Coroutine? m_readinessCheck;
@@ -157,6 +158,9 @@ public sealed class MonetizeController : Singleton<MonetizeController>
         if (covered)
         {
             m_coveringType = kind;
+
+            // From the moment a rewarded ad is on screen, its promise stands until it has gone.
+            m_rewardedShowing |= kind == AdType.Incentivized;
             if (m_uncover is not null)
             {
                 StopCoroutine(m_uncover);
@@ -332,17 +336,25 @@ public sealed class MonetizeController : Singleton<MonetizeController>
         var survey = networkName == SurveyNetworkName;
         switch (adEvent)
         {
+            case AdEvent.Show:
+                m_rewardedShowing = true;
+                break;
             case AdEvent.Hiding:
             case AdEvent.PreparationFailed:
             case AdEvent.IncentivizationCompleted:
             case AdEvent.IncentivizationUncompleted:
                 SetupViews(false, survey, m_coinCount);
+                m_rewardedShowing &= adEvent is AdEvent.IncentivizationCompleted or AdEvent.IncentivizationUncompleted;
                 if (adEvent == AdEvent.IncentivizationCompleted && m_coinCount != 0 && PlayerData.HasInstance)
                 {
                     PlayerData.Instance.AddMoney(m_coinCount);
                     Log.Info($"[MonetizeController] A rewarded ad of {networkName} was watched to its end: {m_coinCount} coins paid.");
                 }
 
+                break;
+            // While a rewarded ad plays, the coins it promised stay on offer: another unit made ready meanwhile
+            // must not change what the player is paid at the end.
+            case AdEvent.Prepared when m_rewardedShowing:
                 break;
             case AdEvent.Prepared:
                 if (survey)

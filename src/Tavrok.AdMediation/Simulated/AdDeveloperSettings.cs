@@ -227,7 +227,7 @@ public sealed class AdDeveloperSettings
                 return fallback;
             }
 
-            if (AdUtils.TryGetNumber(node, out var value) && AdUtils.TryRoundToInt(value, out var whole))
+            if (AdUtils.TryGetNumber(node, out var value) && value == Math.Floor(value) && AdUtils.TryRoundToInt(value, out var whole))
             {
                 return whole;
             }

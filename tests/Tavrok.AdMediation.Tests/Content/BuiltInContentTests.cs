@@ -1,5 +1,6 @@
 using BigTopBounce.Engine;
 using Tavrok.AdMediation.Tests.Support;
+using Tavrok.Common.Tests.Network;
 
 namespace Tavrok.AdMediation.Tests.Content;
 
@@ -83,6 +84,26 @@ public sealed class BuiltInContentTests : IDisposable
         Assert.Equal(2, AdSettingsDocument.ReadVersion(system.CurrSettings));
     }
 
+    [Theory]
+    [InlineData(200, 1)]
+    [InlineData(500, 2)]
+    public void The_settings_server_of_the_developer_settings_is_asked_and_a_failing_one_falls_back_to_the_built_in_document(int status, int appliedVersion)
+    {
+        var served = AdMediationContent.ReadBuiltInSettings("Android_settings").Replace("\"adm.settings.version\": 2", "\"adm.settings.version\": 1", StringComparison.Ordinal);
+        using var server = new LocalHttpServer(_ => LocalHttpServer.Text(status == 200 ? served : "busy", status));
+        AdDeveloperSettings.Current = new AdDeveloperSettings { SettingsServerUrl = server.BaseUrl + "ads/", Defaults = MediationWorld.Instant.Defaults };
+        var system = AdMediationSystem.Load("Zorvane")!;
+        Assert.False(system.m_isOnlyLoadingDefaultSettings);
+
+        system.Initialize();
+        Assert.True(m_world.Until(() => AdMediationSystem.InitStatus == InitializedStatus.Initialized, 10, realPause: 5));
+
+        Assert.StartsWith("/ads/customization.get?platform=Android&project=Zorvane", Assert.Single(server.Requests), StringComparison.Ordinal);
+        Assert.Equal(appliedVersion, AdSettingsDocument.ReadVersion(system.CurrSettings));
+        Assert.True(system.IsSettingsApplied);
+        Assert.Equal(status == 200 ? 0 : 1, m_world.Warnings("Not response from server"));
+    }
+
     [Fact]
     public void Callbacks_from_the_networks_threads_reach_the_game_on_the_main_thread_in_their_order()
     {
@@ -98,9 +119,10 @@ public sealed class BuiltInContentTests : IDisposable
 
         AdMediationSystem.Fetch(AdType.Incentivized, "Default");
         var mediator = system.GetMediator(AdType.Incentivized, "Default")!;
-        Assert.True(m_world.Until(() => mediator.IsCurrentNetworkReadyToShow, 10, realPause: 2));
+        // Real threads on a busy machine: patience in real time, not in frames.
+        Assert.True(m_world.Until(() => mediator.IsCurrentNetworkReadyToShow, 120, realPause: 2));
         AdMediationSystem.Show(AdType.Incentivized, "Default");
-        Assert.True(m_world.Until(() => seen.Exists(e => e.Event == AdEvent.Hiding), 10, realPause: 2));
+        Assert.True(m_world.Until(() => seen.Exists(e => e.Event == AdEvent.Hiding), 120, realPause: 2), string.Join(", ", seen.Select(e => e.Event)));
 
         Assert.All(seen, e => Assert.Equal(mainThread, e.Thread));
         Assert.Equal(

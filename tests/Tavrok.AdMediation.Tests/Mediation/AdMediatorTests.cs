@@ -124,6 +124,28 @@ public sealed class AdMediatorTests : IDisposable
     }
 
     [Fact]
+    public void An_ad_shown_soon_after_the_last_one_hid_keeps_its_unit_until_its_own_events_are_in()
+    {
+        var mediator = Apply("incentivized", ThreeUnits, m => m.m_fetchOnAdUnitHidden = true);
+        mediator.Fetch();
+        m_world.Seconds(0.4);
+        mediator.Show();
+        var shown = mediator.CurrentUnit!;
+        m_adapters["a"].AddEvent(AdType.Incentivized, AdEvent.Hiding, shown.AdInstance);
+        m_world.Seconds(0.4);
+
+        // Ready again (an ad that caches itself) and shown before the fetch after the hiding is due.
+        shown.AdInstance!.State = AdNetworkAdapter.AdState.Received;
+        mediator.Show();
+        m_world.Seconds(1);
+        Assert.Same(shown, mediator.CurrentUnit);
+
+        m_adapters["a"].AddEvent(AdType.Incentivized, AdEvent.IncentivizationCompleted, shown.AdInstance);
+        m_world.Seconds(0.4);
+        Assert.Equal((AdEvent.IncentivizationCompleted, "a"), (m_events[^1].Event, m_events[^1].Network));
+    }
+
+    [Fact]
     public void Show_of_an_interstitial_that_is_not_ready_falls_back_to_a_ready_unit_of_its_tier()
     {
         var mediator = Apply("interstitial", ThreeUnits);

@@ -40,7 +40,7 @@ internal static class AdScreens
         UIKit.Sprite(card, "Panel", "panel-cream", 880f, 560f, AdDepth + 2);
 
         // The "video": a coloured stage with a spotlight, stars and the hero icon.
-        var stage = UIKit.Sprite(card, "Stage", "panel-dark", 820f, 300f, AdDepth + 3, new Vector2(0f, 92f));
+        var stage = UIKit.Sprite(card, "Stage", "round", 820f, 300f, AdDepth + 3, new Vector2(0f, 92f));
         view.m_stage = stage;
         var glow = UIKit.Sprite(stage.SceneObject, "Glow", "glow", 420f, 420f, AdDepth + 4, new Vector2(0f, 0f), UISpriteType.Simple);
         glow.Color = new Color(1f, 0.86f, 0.45f, 0.55f);
@@ -51,7 +51,7 @@ internal static class AdScreens
         }
 
         var icon = UIKit.Sprite(stage.SceneObject, "Icon", "star", 190f, 190f, AdDepth + 6, new Vector2(0f, 6f), UISpriteType.Simple);
-        icon.Color = Color.White;
+        icon.Color = UIDefaultAtlas.Gold;
         view.m_icon = icon;
 
         var progressTrack = UIKit.Sprite(stage.SceneObject, "Progress", "slider-track", 780f, 16f, AdDepth + 6, new Vector2(0f, -132f));
@@ -68,11 +68,11 @@ internal static class AdScreens
         text.Overflow = UILabelOverflow.ShrinkContent;
         view.m_textLabel = text;
 
-        var action = ViewBuild.Button(card, "Action", "green", string.Empty, "icon-cart", 400f, 86f, AdDepth + 5, new Vector2(0f, -208f), 32);
+        var action = UIKit.Button(card, "Action", "green", ". . .", "icon-cart", 440f, 86f, AdDepth + 5, new Vector2(0f, -208f), 32);
         ViewBuild.OnClick(action, view, nameof(FullScreenAdView.OnClickAction));
         view.m_actionButton = action;
-        view.m_actionLabel = UIKit.Label(action.Content!.SceneObject, "Label", string.Empty, 32, Color.White, AdDepth + 6, new Vector2(28f, 0f), 300f, 52f);
-        view.m_actionLabel.Effect = UILabelEffect.Outline;
+        view.m_actionLabel = action.Content!.Find("Label")!.SceneObject.GetComponent<UILabel>();
+        view.m_actionLabel!.Overflow = UILabelOverflow.ShrinkContent;
 
         // The network's name, small in the bottom-left corner of the card.
         var network = UIKit.Label(card, "Network", string.Empty, 20, new Color(0.35f, 0.25f, 0.18f, 0.85f), AdDepth + 4, new Vector2(-420f, -258f), 300f);
@@ -143,7 +143,9 @@ internal static class AdScreens
     public static UIIncentivizedView OfferButton(SceneObject parent, Vector2 position, int depth)
     {
         AdTexts.Load();
+        // Built switched off, so the offer view wakes with its labels and keys in place.
         var group = ViewBuild.Group(parent, "Offer", position, 540f, 66f);
+        group.SetActive(false);
         var button = UIKit.Button(group, "WatchVideo", "gold", ". . .", "icon-play", 290f, 66f, depth, new Vector2(-118f, 0f), 28);
         var caption = button.Content!.Find("Label")!.SceneObject.GetComponent<UILabel>()!;
         caption.Overflow = UILabelOverflow.ShrinkContent;
@@ -160,6 +162,7 @@ internal static class AdScreens
         offer.m_buttonVideoKey = "WatchVideo";
         offer.m_buttonSurveyKey = "TakeSurvey";
         ViewBuild.OnClick(button, offer, nameof(UIIncentivizedView.OnClickButton));
+        group.SetActive(true);
         return offer;
     }
 }

@@ -411,15 +411,15 @@ public class AdMobAdapter : AdNetworkAdapter
                 ad.OnAdClosed -= instance.m_onAdClosed;
             }
 
-            switch (view)
+            switch (instance.m_adType)
             {
-                case IAdMobBannerView banner:
+                case AdType.Banner when view is IAdMobBannerView banner:
                     banner.Destroy();
                     break;
-                case IAdMobInterstitialAd interstitial when instance.m_adType == AdType.Interstitial:
+                case AdType.Interstitial when view is IAdMobInterstitialAd interstitial:
                     interstitial.Destroy();
                     break;
-                case IAdMobRewardedAd rewarded:
+                case AdType.Incentivized when view is IAdMobRewardedAd rewarded:
                     rewarded.OnAdFailedToShow -= instance.m_onRewardedAdFailedToShow;
                     rewarded.OnUserEarnedReward -= instance.m_onUserEarnedReward;
                     rewarded.OnPaidEvent -= instance.m_onPaidEvent;
