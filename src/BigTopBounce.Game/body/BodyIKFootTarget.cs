@@ -4,7 +4,7 @@ using BigTopBounce.Engine;
 namespace BigTopBounce.Game.Bodies;
 
 /// <summary>A foot's IK target, with the foot's own motion: it lifts while the body stands upside down on a spring, follows the steering in flight and hangs loosely in a fall.</summary>
-/// <remarks>Lifecycle: <see cref="Init"/> from the body; Update places the foot (spring pose first, then the flight pose).</remarks>
+/// <remarks>Lifecycle: <see cref="BodyIKTarget.Init"/> from the body; Update places the foot (spring pose first, then the flight pose).</remarks>
 public class BodyIKFootTarget : BodyIKTarget
 {
     internal float m_deltaOffsetXWhenBodyRotation;

@@ -27,7 +27,7 @@ public sealed class BannerAdView : Behaviour
     /// <summary>Banners drawn this frame.</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>Where a banner of <paramref name="height"/> units sits for <paramref name="position"/>, from the centre of an area of <paramref name="areaSize"/>.</summary>
+    /// <summary>Where a banner of <paramref name="size"/> units sits for <paramref name="position"/>, from the centre of an area of <paramref name="areaSize"/>.</summary>
     public static Vector2 Place(SimulatedBannerPosition position, Vector2 size, Vector2 areaSize)
     {
         var halfW = (areaSize.X - size.X) * 0.5f;

@@ -10,7 +10,7 @@ using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.States;
 
-/// <summary>The whole game scene as the executable builds it, run headless with a scripted input source over <paramref name="player"/> (a bot, or nothing); <paramref name="seed"/> runs before the scene is built (a stored save, say).</summary>
+/// <summary>The whole game scene as the executable builds it, run headless with a scripted input source over <c>player</c> (a bot, or nothing); <c>seed</c> runs before the scene is built (a stored save, say).</summary>
 internal sealed class GameSession : IDisposable
 {
     public GameSession(Action? seed = null, IInputSource? player = null)

@@ -5,7 +5,7 @@ using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.UI;
 
-/// <summary>A game fixture with a UI root, the GUI managers and the three groups; the scene's own views come from <paramref name="views"/>, references to the groups are set in <paramref name="wiring"/>.</summary>
+/// <summary>A game fixture with a UI root, the GUI managers and the three groups; the scene's own views come from <c>views</c>, references to the groups are set in <c>wiring</c>.</summary>
 /// <remarks>Everything is built in one batch like a loaded scene, so the groups find the views placed below them.</remarks>
 internal sealed class GuiFixture : IDisposable
 {

@@ -146,7 +146,7 @@ internal sealed class CourseBotReport
 
         public int CoinsPicked { get; init; }
 
-        /// <summary>Power-ups begun in the run, by <see cref="PowerUps.PowerUpType"/>.</summary>
+        /// <summary>Power-ups begun in the run, by <see cref="BigTopBounce.Game.PowerUps.PowerUpType"/>.</summary>
         public int[] Begun { get; init; } = [];
 
         public int BegunOf(int kind) => kind < Begun.Length ? Begun[kind] : 0;
