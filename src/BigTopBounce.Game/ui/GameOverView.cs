@@ -118,12 +118,8 @@ public class GameOverView : UIView
     /// <summary>The localisation key of the unit written after the distances.</summary>
     public const string UnitKey = "MetresUnit";
 
-    /// <summary>A distance in the general format of the UI culture, at most one decimal, with the (localised) unit.</summary>
-    internal static string Distance(double value)
-    {
-        var number = Math.Round(value, 1, MidpointRounding.ToEven).ToString("G", CultureInfo.CurrentUICulture);
-        return Localization.Exists(UnitKey) ? number + " " + Localization.Get(UnitKey) : number + " m";
-    }
+    /// <summary>A distance as the HUD and the flag write it: whole metres and the localised unit.</summary>
+    internal static string Distance(double value) => LabelNumbers.Metres(value);
 
     private static void SetText(UILabel? label, string text)
     {

@@ -4,7 +4,7 @@ using BigTopBounce.Game.Bodies;
 
 namespace BigTopBounce.Game.UI;
 
-/// <summary>The distance of the current run in whole metres, with the unit: "12m".</summary>
+/// <summary>The distance of the current run in whole metres, with the unit: "12 m".</summary>
 /// <remarks>
 /// Lifecycle: Awake takes its own label and subscribes to the game reset (back to 0); OnEnable shows 0; Update follows the
 /// body controller's current distance and rewrites the text only when the whole metres change.

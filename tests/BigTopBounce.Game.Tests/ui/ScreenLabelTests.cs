@@ -110,17 +110,17 @@ public sealed class ScreenLabelTests
         using var s = Playing();
         var label = s.View(GuiManager.ViewType.Screen)!.SceneObject.GetComponentInChildren<UIDistanceLabel>(true)!;
         var text = label.GetComponent<UILabel>()!;
-        Assert.Equal("0m", text.Text);
+        Assert.Equal("0 m", text.Text);
 
         var start = BodyController.Instance.CurrDistance;
         s.Body!.Root!.Position += new Vector3(12.9f - start, 0f, 0f);
         s.Frames(2);
         Assert.InRange(BodyController.Instance.CurrDistance, 12.85f, 12.95f);
-        Assert.Equal("12m", text.Text);
+        Assert.Equal("12 m", text.Text);
         Assert.Equal(12, label.CurrDistance);
 
         GameSystem.Instance.Reset();
-        Assert.Equal("0m", text.Text);
+        Assert.Equal("0 m", text.Text);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ internal static class GameScreen
         count.Alignment = UITextAlignment.Left;
         count.SceneObject.AddComponent<UICoinLabel>().m_isSession = true;
 
-        var distance = UIKit.Label(root, "Distance", "0m", 68, Color.White, 6, default, 360f, 84f);
+        var distance = UIKit.Label(root, "Distance", "0 m", 68, Color.White, 6, default, 360f, 84f);
         distance.Pivot = UIPivot.Top;
         distance.EffectDistance = 3.5f;
         ViewBuild.Pin(distance, 0.5f, 1f, new Vector2(0f, -18f));
