@@ -33,7 +33,12 @@ public sealed class StreamingAudioOutput : IAudioOutput, IDisposable
         }
 
         IAudioOutput? stream = OpenAlStream.TryOpen(log);
-        stream ??= DynamicSoundOutput.TryOpen(log);
+        if (stream is null)
+        {
+            log?.Invoke("[AudioOutput] No OpenAL source could be borrowed; the sound goes through MonoGame's dynamic sound instance.");
+            stream = DynamicSoundOutput.TryOpen(log);
+        }
+
         return stream is null ? null : new StreamingAudioOutput(stream);
     }
 
