@@ -2,6 +2,7 @@ using System.Collections;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Audio;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.Replays;
 using BigTopBounce.Game.Social;
 using Tavrok.AdMediation;
 using Tavrok.Common;
@@ -47,6 +48,7 @@ public sealed class MonetizeController : Singleton<MonetizeController>
     [NonSerialized] private AdType m_coveringType;
     [NonSerialized] private Coroutine? m_uncover;
     [NonSerialized] private bool m_offerReady;
+    [NonSerialized] private bool m_suppressed;
     [NonSerialized] private bool m_rewardedShowing;
     [NonSerialized] private bool m_offerSurvey;
     [NonSerialized] private int m_offerCoins;
@@ -84,8 +86,12 @@ public sealed class MonetizeController : Singleton<MonetizeController>
     /// <summary>A full-screen ad covers the game: time stands still and the sound is off.</summary>
     public bool IsCovered => m_isCovered;
 
-    /// <summary>While set (a replay plays back), no ad is shown: the rhythm is not counted and offers are not shown.</summary>
-    public bool Suppressed { get; set; }
+    /// <summary>While set, or while a replay plays back, no ad is shown: the rhythm is not counted and offers are not shown.</summary>
+    public bool Suppressed
+    {
+        get => m_suppressed || ReplaySystem.IsPlayingBack;
+        set => m_suppressed = value;
+    }
 
     public void IncreaseInterstitialTick(int count)
     {

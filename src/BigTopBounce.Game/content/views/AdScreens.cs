@@ -140,7 +140,8 @@ internal static class AdScreens
     }
 
     /// <summary>A rewarded offer: a gold button ("Watch a video") with the coins it pays written beside it.</summary>
-    public static UIIncentivizedView OfferButton(SceneObject parent, Vector2 position, int depth)
+    /// <param name="onPanel">On a cream card (ink text); otherwise over the scene, on a dark plate of its own.</param>
+    public static UIIncentivizedView OfferButton(SceneObject parent, Vector2 position, int depth, bool onPanel = true)
     {
         AdTexts.Load();
         // Built switched off, so the offer view wakes with its labels and keys in place.
@@ -150,8 +151,17 @@ internal static class AdScreens
         var caption = button.Content!.Find("Label")!.SceneObject.GetComponent<UILabel>()!;
         caption.Overflow = UILabelOverflow.ShrinkContent;
         UIKit.Sprite(group, "Coin", "coin", 40f, 40f, depth, new Vector2(58f, 0f), UISpriteType.Simple);
-        var desc = UIKit.Label(group, "Desc", string.Empty, 24, ViewBuild.PanelText, depth, new Vector2(84f, 0f), 200f, 60f);
-        desc.Effect = UILabelEffect.None;
+        if (!onPanel)
+        {
+            ViewBuild.Plate(group, "Plate", 556f, 82f, depth - 1);
+        }
+
+        var desc = UIKit.Label(group, "Desc", string.Empty, 24, onPanel ? ViewBuild.PanelText : UIDefaultAtlas.Gold, depth, new Vector2(84f, 0f), 200f, 60f);
+        if (onPanel)
+        {
+            desc.Effect = UILabelEffect.None;
+        }
+
         desc.Pivot = UIPivot.Left;
         desc.Alignment = UITextAlignment.Left;
         desc.Overflow = UILabelOverflow.ShrinkContent;

@@ -46,6 +46,12 @@ internal static class StoreScreen
         money.Alignment = UITextAlignment.Left;
         money.SceneObject.AddComponent<StoreCoinLabel>();
 
+        // Coins for a rewarded video, just above the purse they go into.
+        var offer = AdScreens.OfferButton(root, default, 6, onPanel: false);
+        var offerArea = offer.SceneObject.AddComponent<UIWidget>();
+        offerArea.SetDimensions(556f, 82f);
+        ViewBuild.Pin(offerArea, 0f, 0f, new Vector2(24f + 278f, 24f + 76f + 14f + 41f));
+
         var card = ViewBuild.Group(root, "Card", CardCentre, 640f, 600f);
         UIKit.Sprite(card, "Panel", "panel-cream", 630f, 540f, 0, new Vector2(0f, -10f));
         var ribbon = UIKit.Sprite(card, "Ribbon", "ribbon", 520f, 112f, 20, new Vector2(0f, 268f));
