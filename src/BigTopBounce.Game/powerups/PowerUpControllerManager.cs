@@ -16,6 +16,9 @@ public sealed class PowerUpControllerManager : Singleton<PowerUpControllerManage
     internal int m_maxPowerUpCountInInventory = 3;
 
     [NonSerialized] private int m_currPowerUpCountInInventory;
+    [NonSerialized] private Dictionary<string, int>? m_ownLevels;
+    [NonSerialized] private readonly List<string> m_requestedStarts = [];
+    [NonSerialized] private Dictionary<string, int>? m_ownStock;
     [NonSerialized] private readonly List<IPowerUpController> m_powerUpList = [];
     [NonSerialized] private Action? m_reset;
     [NonSerialized] private Action? m_willSave;
@@ -85,8 +88,37 @@ public sealed class PowerUpControllerManager : Singleton<PowerUpControllerManage
         controller.UpdateButton();
     }
 
-    /// <summary>Starts a stored power-up (the power-up button), taking one from its stock.</summary>
+    /// <summary>Set by the replay system: a stored power-up asked for starts at the next frame's start
+    /// (<see cref="TakeRequestedStarts"/>), so a replay starts it at the very same point of the same frame.</summary>
+    public bool DefersStoredStarts { get; set; }
+
+    /// <summary>Starts a stored power-up (the power-up button), taking one from its stock; with <see cref="DefersStoredStarts"/>
+    /// it is asked for now and started at the next frame's start.</summary>
     public void EnablePowerUp(string powerUpName)
+    {
+        if (DefersStoredStarts)
+        {
+            if (!m_requestedStarts.Contains(powerUpName))
+            {
+                m_requestedStarts.Add(powerUpName);
+            }
+
+            return;
+        }
+
+        StartFromStock(powerUpName);
+    }
+
+    /// <summary>Moves the stored power-ups asked for since the last call into <paramref name="into"/>.</summary>
+    public void TakeRequestedStarts(List<string> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.AddRange(m_requestedStarts);
+        m_requestedStarts.Clear();
+    }
+
+    /// <summary>Starts a stored power-up at once, taking one from its stock.</summary>
+    public void StartFromStock(string powerUpName)
     {
         if (GetController(powerUpName) is not { } controller)
         {
@@ -145,8 +177,82 @@ public sealed class PowerUpControllerManager : Singleton<PowerUpControllerManage
     {
         foreach (var controller in PowerUpList)
         {
-            SaveSystem.Set(controller.ControllerName, controller.UpgradeIndex);
+            var level = m_ownLevels is not null && m_ownLevels.TryGetValue(controller.ControllerName, out var own) ? own : controller.UpgradeIndex;
+            SaveSystem.Set(controller.ControllerName, level);
         }
+    }
+
+    /// <summary>A replay plays with its own levels and stock: the player's are kept aside (and saved) until <see cref="EndReplayStart"/>.</summary>
+    public void BeginReplayStart(IReadOnlyList<(string Name, int Level)> levels, IReadOnlyList<(string Name, int Count)> stock)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(stock);
+        if (m_ownLevels is null)
+        {
+            m_ownLevels = [];
+            m_ownStock = [];
+            foreach (var controller in PowerUpList)
+            {
+                m_ownLevels[controller.ControllerName] = controller.UpgradeIndex;
+                m_ownStock![controller.ControllerName] = controller.CountInInventory;
+            }
+        }
+
+        foreach (var controller in PowerUpList)
+        {
+            controller.UpgradeIndex = Find(levels, controller.ControllerName, -1);
+            controller.CountInInventory = Math.Max(0, Find(stock, controller.ControllerName, 0));
+        }
+
+        RecountInventory();
+    }
+
+    /// <summary>The player's own levels and stock are back.</summary>
+    public void EndReplayStart()
+    {
+        if (m_ownLevels is null || m_ownStock is null)
+        {
+            return;
+        }
+
+        foreach (var controller in PowerUpList)
+        {
+            if (m_ownLevels.TryGetValue(controller.ControllerName, out var level))
+            {
+                controller.UpgradeIndex = level;
+            }
+
+            if (m_ownStock.TryGetValue(controller.ControllerName, out var count))
+            {
+                controller.CountInInventory = count;
+            }
+        }
+
+        m_ownLevels = null;
+        m_ownStock = null;
+        RecountInventory();
+    }
+
+    private void RecountInventory()
+    {
+        m_currPowerUpCountInInventory = AllPowerUpCountInInventory;
+        foreach (var controller in PowerUpList)
+        {
+            controller.UpdateButton();
+        }
+    }
+
+    private static int Find(IReadOnlyList<(string Name, int Value)> list, string name, int missing)
+    {
+        foreach (var (n, v) in list)
+        {
+            if (n == name)
+            {
+                return v;
+            }
+        }
+
+        return missing;
     }
 
     protected override void Awake()

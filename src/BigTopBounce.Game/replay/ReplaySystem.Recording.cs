@@ -57,7 +57,8 @@ public sealed partial class ReplaySystem
         snapshot.Acceleration = TiltEmulator.Reading(tilt);
         var buttons = (snapshot.BackKeyDown ? RunButtons.Back : RunButtons.None)
             | (snapshot.SubmitDown ? RunButtons.Submit : RunButtons.None)
-            | (snapshot.PointerDown ? RunButtons.Pointer : RunButtons.None);
+            | (snapshot.PointerDown ? RunButtons.Pointer : RunButtons.None)
+            | m_startedPowerUps;
         m_recording!.Frames.Add(new RunFrame(m_lastDeltaTicks, tilt, buttons));
     }
 

@@ -55,6 +55,11 @@ public sealed partial class ReplaySystem : Singleton<ReplaySystem>, IFrameFilter
         }
 
         m_resetSeed = Engine.Random.State;
+        if (PowerUps.PowerUpControllerManager.HasInstance)
+        {
+            PowerUps.PowerUpControllerManager.Instance.DefersStoredStarts = true;
+        }
+
         StateMachine.OnChangedState += m_changedState = OnChangedState;
         GameSystem.OnReset += m_reset = OnGameReset;
     }
@@ -124,6 +129,7 @@ public sealed partial class ReplaySystem : Singleton<ReplaySystem>, IFrameFilter
         }
 
         m_lastDeltaTicks = ticks;
+        StartStoredPowerUps();
         return RunRecording.FromTicks(ticks);
     }
 

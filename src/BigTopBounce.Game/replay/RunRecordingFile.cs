@@ -331,7 +331,7 @@ public static class RunRecordingFile
             var buttons = (RunButtons)reader.ReadByte();
             Check(count > 0 && count <= deltas.Length - frames.Count, "the inputs do not cover the frames");
             Check(float.IsFinite(tilt) && tilt is >= -1f and <= 1f, "a tilt is out of range");
-            Check(((byte)buttons & ~0b111) == 0, "a frame holds unknown buttons");
+            Check(((byte)buttons & ~0b111111) == 0, "a frame holds unknown buttons");
             for (var k = 0; k < count; k++)
             {
                 frames.Add(new RunFrame(deltas[frames.Count], tilt, buttons));

@@ -3,6 +3,7 @@ using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Content.Generation;
 using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Persistence;
+using BigTopBounce.Game.PowerUps;
 using BigTopBounce.Game.Replays;
 using BigTopBounce.Game.Tests.States;
 using BigTopBounce.Game.UI;
@@ -49,9 +50,21 @@ public sealed class ReplayPlaybackTests(ITestOutputHelper output)
             s.Enter("Play");
             EndOfRun(s);
 
-            // Through the Again button's fade and the restart.
+            // Through the Again button's fade and the restart, with upgraded power-ups and two in stock, one fired by its key.
+            foreach (var c in PowerUpControllerManager.Instance.PowerUpList)
+            {
+                c.UpgradeIndex = 2;
+            }
+
+            PowerUpControllerManager.Instance.NotifyPickUpPowerUp("Slowmotion");
+            PowerUpControllerManager.Instance.NotifyPickUpPowerUp("Slowmotion");
             s.Seconds(0.6f + GameOverScreen.NewBestShowDelay);
             s.Click("Again");
+            Assert.True(s.RunUntil(() => s.CurrentName == "Play", 2f));
+            s.Seconds(2f);
+            s.Input.Next(static i => i.PowerUpKey(1));
+            s.Frames(2);
+            Assert.True(PowerUpControllerManager.Instance.GetController("Slowmotion")!.IsRunning, "the stored slow motion did not start");
             EndOfRun(s);
 
             // Another performer, from the menu.
@@ -67,6 +80,9 @@ public sealed class ReplayPlaybackTests(ITestOutputHelper output)
             }
 
             Assert.Equal(["Clown", "Clown", "Monkey", "Director"], recordings.Select(r => r.Character));
+            Assert.Contains(("Slowmotion", 2), recordings[1].Inventory);
+            Assert.All(recordings[1].PowerUpLevels, l => Assert.Equal(2, l.Level));
+            Assert.Contains(recordings[1].Frames, f => (f.Buttons & (RunButtons.StoredPowerUp1 | RunButtons.StoredPowerUp2 | RunButtons.StoredPowerUp3)) != 0);
             Assert.All(recordings, r => Assert.Equal(RunEnd.Rest, r.Result.End));
             Assert.Equal(4, recordings.Select(r => r.Seed).Distinct().Count());
             foreach (var r in recordings)

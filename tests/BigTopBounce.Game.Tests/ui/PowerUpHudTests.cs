@@ -84,8 +84,9 @@ public sealed class PowerUpHudTests
         Assert.Equal(2, button.Count);
         Assert.Equal([true, true, false], button.m_countBarSprites.Select(m => m.SceneObject.ActiveSelf));
 
+        // Asked for in this frame, the stored power-up starts at the next frame's start (the same in a replay).
         s.Input.Next(static i => i.PowerUpKey(1));
-        s.Frames(1);
+        s.Frames(2);
         Assert.True(slow.IsRunning);
         Assert.Equal(1, button.Count);
         Assert.True(button.IsWorkingTimer);
