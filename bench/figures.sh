@@ -82,9 +82,12 @@ for name, label in (("frames.txt", "frame, llvmpipe"), ("noop.txt", "frame, no-o
     p50, p99, cpu, tris, summary = frames(name)
     print(f"{label:28} ms p50 {p50:6.2f}  p99 {p99:6.2f}  processor ms a frame {cpu:6.2f}  triangles {tris:8.0f}")
 print("  " + frames("frames.txt")[4].split(";", 2)[-1].strip())
-bot = [l.split() for l in open(f"{work}/bot.txt") if l.split() and l.split()[0].isdigit()]
-game = sum(float(r[6]) for r in bot); wall = sum(float(r[8]) for r in bot)
-print(f"headless bot: {len(bot)} runs, {game:.0f} game s in {wall:.2f} wall s = {game / wall:.0f}x real time (first run {float(bot[0][6]) / float(bot[0][8]):.0f}x)")
+lines = [l.split() for l in open(f"{work}/bot.txt") if l.split()]
+columns = [t for t in next(l for l in lines if l[0] == "seed") if t != "s"]  # "game s", "wall s": one column each
+g, w = columns.index("game"), columns.index("wall")
+bot = [l for l in lines if l[0].isdigit()]
+game = sum(float(r[g]) for r in bot); wall = sum(float(r[w]) for r in bot)
+print(f"headless bot: {len(bot)} runs, {game:.0f} game s in {wall:.2f} wall s = {game / wall:.0f}x real time (first run {float(bot[0][g]) / float(bot[0][w]):.0f}x)")
 PY
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
 

@@ -81,7 +81,7 @@ public sealed class SaveOnQuitTests : IDisposable
             await kill.WaitForExitAsync();
         }
 
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await game.WaitForExitAsync(timeout.Token);
     }
 

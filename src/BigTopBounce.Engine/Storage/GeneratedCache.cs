@@ -4,7 +4,7 @@ using System.Text;
 
 namespace BigTopBounce.Engine;
 
-/// <summary>Files of generated content (textures painted by code) kept in a cache folder, so a later start reads them instead of painting again.</summary>
+/// <summary>Files of generated content (textures painted by code, synthesised sounds) kept in a cache folder, so a later start reads them instead of painting again.</summary>
 /// <remarks>
 /// A file holds a stamp saying what made it (the generating code's build and its parameters), the payload and the
 /// payload's SHA-256. A file whose stamp differs is stale, one that is short or whose hash does not match is damaged:
@@ -114,6 +114,51 @@ public static class GeneratedCache
                 // Nothing more to do: the next start paints again.
             }
         }
+    }
+
+    /// <summary>The texture cached under <paramref name="name"/> by this build of <paramref name="maker"/>'s assembly, or <paramref name="paint"/>'s, cached.</summary>
+    public static Rendering.TextureData Texture(string name, Type maker, Func<Rendering.TextureData> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var stamp = BuildStamp(maker);
+        if (Read(name, stamp) is { } payload && TextureFrom(payload.Span) is { } cached)
+        {
+            return cached;
+        }
+
+        var texture = paint();
+        if (Folder is not null)
+        {
+            var bytes = new byte[10 + texture.Pixels.Length];
+            BinaryPrimitives.WriteInt32LittleEndian(bytes, texture.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), texture.Height);
+            bytes[8] = texture.Wrap ? (byte)1 : (byte)0;
+            bytes[9] = texture.Smooth ? (byte)1 : (byte)0;
+            texture.Pixels.CopyTo(bytes.AsSpan(10));
+            Write(name, stamp, bytes);
+        }
+
+        return texture;
+    }
+
+    private static Rendering.TextureData? TextureFrom(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 10)
+        {
+            return null;
+        }
+
+        var width = BinaryPrimitives.ReadInt32LittleEndian(bytes);
+        var height = BinaryPrimitives.ReadInt32LittleEndian(bytes[4..]);
+        if (width is < 1 or > 8192 || height is < 1 or > 8192 || bytes.Length != 10 + (width * height * 4))
+        {
+            return null;
+        }
+
+        var texture = new Rendering.TextureData(width, height) { Wrap = bytes[8] != 0, Smooth = bytes[9] != 0 };
+        bytes[10..].CopyTo(texture.Pixels);
+        texture.MarkModified();
+        return texture;
     }
 
     private static string? PathOf(string name) =>

@@ -48,6 +48,31 @@ public sealed class GeneratedCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_painted_texture_is_painted_once_and_read_back_the_same()
+    {
+        var painted = 0;
+        Rendering.TextureData Paint()
+        {
+            painted++;
+            var t = new Rendering.TextureData(3, 2) { Wrap = false, Smooth = false };
+            for (var i = 0; i < t.Pixels.Length; i++)
+            {
+                t.Pixels[i] = (byte)(i * 7);
+            }
+
+            return t;
+        }
+
+        var first = GeneratedCache.Texture("swatch", typeof(GeneratedCacheTests), Paint);
+        var second = GeneratedCache.Texture("swatch", typeof(GeneratedCacheTests), Paint);
+
+        Assert.Equal(1, painted);
+        Assert.Equal((3, 2, false, false), (second.Width, second.Height, second.Wrap, second.Smooth));
+        Assert.Equal(first.Pixels, second.Pixels);
+        Assert.NotEqual(0, second.Version);
+    }
+
+    [Fact]
     public void The_default_atlas_read_from_the_cache_is_the_painted_one()
     {
         StartupTimeline.Reset();

@@ -1,3 +1,4 @@
+using BigTopBounce.Engine;
 using BigTopBounce.Engine.Rendering;
 
 namespace BigTopBounce.Game.Content.Course;
@@ -20,16 +21,25 @@ internal static class BallTextures
     private const float TrimWidth = 0.05f;
     private const float PoleCap = 0.42f;
 
-    public static TextureData Skin(Color main, Color second, Color trim)
-    {
-        var texture = new TextureData(Width, Height);
-        Paint(texture, main, second, trim);
-        texture.MarkModified();
-        return texture;
-    }
+    /// <summary>A skin in these colours, painted once per build and then read from the generated cache.</summary>
+    public static TextureData Skin(Color main, Color second, Color trim) =>
+        GeneratedCache.Texture($"ball-skin-{Key(main)}{Key(second)}{Key(trim)}", typeof(BallTextures), () =>
+        {
+            var texture = new TextureData(Width, Height);
+            Paint(texture, main, second, trim);
+            texture.MarkModified();
+            return texture;
+        });
 
     /// <summary>The ball of a burstable obstacle: dull, greyed colours, grime and a net of dark cracks.</summary>
-    public static TextureData Worn(Color main, Color second, Color trim, int seed)
+    public static TextureData Worn(Color main, Color second, Color trim, int seed) =>
+        GeneratedCache.Texture($"ball-worn-{Key(main)}{Key(second)}{Key(trim)}-{seed}", typeof(BallTextures), () => PaintWorn(main, second, trim, seed));
+
+    // The colour's exact bits: two skins share a cache file only when they are the same skin.
+    private static string Key(Color c) =>
+        $"{BitConverter.SingleToInt32Bits(c.R):x8}{BitConverter.SingleToInt32Bits(c.G):x8}{BitConverter.SingleToInt32Bits(c.B):x8}{BitConverter.SingleToInt32Bits(c.A):x8}";
+
+    private static TextureData PaintWorn(Color main, Color second, Color trim, int seed)
     {
         var texture = new TextureData(Width, Height);
         var grey = new Color(0.55f, 0.52f, 0.5f);

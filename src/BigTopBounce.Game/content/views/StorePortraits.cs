@@ -1,4 +1,5 @@
 using System.Numerics;
+using BigTopBounce.Engine;
 using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Engine.UI;
 using static BigTopBounce.Engine.UI.UIShape;
@@ -16,7 +17,7 @@ internal static class StorePortraits
     {
         if (!Cache.TryGetValue(characterName, out var texture))
         {
-            texture = Paint(characterName);
+            texture = GeneratedCache.Texture($"portrait-{characterName}", typeof(StorePortraits), () => Paint(characterName));
             Cache[characterName] = texture;
         }
 
