@@ -151,6 +151,12 @@ public sealed class MonetizeController : Singleton<MonetizeController>
         {
             PlayerData.Instance.IsAdsEnable = adsEnabled;
         }
+
+        // A banner on screen follows the switch at once, not at the next screen.
+        if (StateMachine.HasInstance && StateMachine.Instance.CurrState is { } state)
+        {
+            OnChangedState(null, state);
+        }
     }
 
     /// <summary>A full-screen ad starts or stops covering the game: the game's time stands still and its sound is off meanwhile.</summary>
