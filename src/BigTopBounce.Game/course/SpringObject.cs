@@ -16,6 +16,9 @@ public class SpringObject : ResettableObject
 {
     internal const string CheckBallDeteriorationName = "CheckBallDeterioration";
 
+    /// <summary>How much wider the squashed spring grows per unit of its compression (only its look: the collider has its own tween).</summary>
+    public const float SquashBulge = 0.45f;
+
     /// <summary>Seconds of one compression (and of one rebound), shared by every spring; the squat reads it.</summary>
     public static float m_time = 0.5f;
 
@@ -81,7 +84,9 @@ public class SpringObject : ResettableObject
         var scale = m_scaleParam!;
         scale.Time = m_time;
         scale.Delay = 0f;
-        scale.Scale = new Vector3(m_targetSourceScale.X, m_targetSourceScale.Y * (1f - force), m_targetSourceScale.Z);
+        // Squashed flat, and bulging out a little as it goes: the coil reads as pressed, not only as sunk.
+        var bulge = 1f + (force * SquashBulge);
+        scale.Scale = new Vector3(m_targetSourceScale.X * bulge, m_targetSourceScale.Y * (1f - force), m_targetSourceScale.Z * bulge);
         Tween.ScaleTo(scaleTarget.SceneObject, scale);
 
         if (m_sphereCollider is { } collider)

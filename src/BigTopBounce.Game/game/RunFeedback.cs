@@ -22,6 +22,7 @@ public sealed class RunFeedback : SceneObjectBase
     public const float CrashSlowSeconds = 0.3f;
 
     internal ParticleSystem? m_dust;
+    internal ParticleSystem? m_sparkle;
     internal float m_landingPunch = 0.12f;
     internal float m_crashShake = 0.18f;
     internal float m_crashShakeSeconds = 0.5f;
@@ -33,6 +34,7 @@ public sealed class RunFeedback : SceneObjectBase
     [NonSerialized] private Action<bool>? m_onRagdoll;
     [NonSerialized] private Action<string>? m_onBodyEvent;
     [NonSerialized] private Action? m_onReset;
+    [NonSerialized] private Action<Course.Item>? m_onPickUp;
 
     /// <summary>Whether a crash's slow motion is running.</summary>
     public bool IsSlowingCrash => m_slowLeft > 0f;
@@ -48,6 +50,7 @@ public sealed class RunFeedback : SceneObjectBase
         BodyController.OnEnabledRagdoll += m_onRagdoll = OnRagdoll;
         BodyController.OnBodyEvent += m_onBodyEvent = OnBodyEvent;
         GameSystem.OnReset += m_onReset = EndSlowMotion;
+        Course.Item.OnPickUp += m_onPickUp = OnPickUp;
     }
 
     protected override void OnDestroy()
@@ -57,6 +60,7 @@ public sealed class RunFeedback : SceneObjectBase
             BodyController.OnEnabledRagdoll -= m_onRagdoll;
             BodyController.OnBodyEvent -= m_onBodyEvent;
             GameSystem.OnReset -= m_onReset;
+            Course.Item.OnPickUp -= m_onPickUp;
             m_subscribed = false;
         }
     }
@@ -105,6 +109,19 @@ public sealed class RunFeedback : SceneObjectBase
         }
 
         m_slowSet = -1f;
+    }
+
+    // A coin bursts into a sparkle where it was taken.
+    private void OnPickUp(Course.Item item)
+    {
+        if (item.Type != Course.Item.ItemType.Coin || m_sparkle is null || !m_sparkle.IsAlive() || !item.IsAlive())
+        {
+            return;
+        }
+
+        var at = item.Transform.Position;
+        m_sparkle.Transform.Position = new Vector3(at.X, at.Y, at.Z - 0.3f);
+        m_sparkle.Emit(m_sparkle.BurstCount);
     }
 
     private void OnBodyEvent(string actionName)

@@ -35,9 +35,9 @@ public sealed partial class LocalGameService : IGameService
     {
         ArgumentNullException.ThrowIfNull(achievementIds);
         m_profilePath = dataDirectory is null ? null : Path.Combine(dataDirectory, ProfileFileName);
-        IsDefaultCloudFolder = string.IsNullOrWhiteSpace(cloudFolder) && dataDirectory is not null;
-        CloudFolder = !string.IsNullOrWhiteSpace(cloudFolder) ? Path.GetFullPath(cloudFolder)
-            : dataDirectory is not null ? Path.Combine(dataDirectory, DefaultCloudFolderName) : string.Empty;
+        var chosen = FullPathOrNull(cloudFolder);
+        IsDefaultCloudFolder = chosen is null && dataDirectory is not null;
+        CloudFolder = chosen ?? (dataDirectory is not null ? Path.Combine(dataDirectory, DefaultCloudFolderName) : string.Empty);
         m_knownAchievements = [.. achievementIds.Distinct(StringComparer.Ordinal)];
         Screens = screens;
     }
@@ -184,6 +184,24 @@ public sealed partial class LocalGameService : IGameService
         }
 
         return true;
+    }
+
+    private static string? FullPathOrNull(string? folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            return null;
+        }
+
+        try
+        {
+            return Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Warning($"{Tag} The saves folder '{folder}' is not a usable path ({e.Message}); the default folder is used.");
+            return null;
+        }
     }
 
     private void Later(double delay, Action run) => m_pending.Add((m_now + Math.Max(0d, delay), run));

@@ -27,6 +27,7 @@ public sealed class UICoinLabel : SceneObjectBase
     [NonSerialized] private bool m_subscribed;
     [NonSerialized] private Action? m_changeHandler;
     [NonSerialized] private Action? m_resetHandler;
+    [NonSerialized] private float m_pulse;
 
     /// <summary>The value shown; writing it sets the label's text.</summary>
     public int DisplayCoins
@@ -34,6 +35,12 @@ public sealed class UICoinLabel : SceneObjectBase
         get => m_displayCoins;
         set
         {
+            if (value > m_displayCoins && m_isSession)
+            {
+                // Each coin counted makes the counter jump a little.
+                m_pulse = 1f;
+            }
+
             m_displayCoins = value;
             if (Label is { } label)
             {
@@ -129,6 +136,13 @@ public sealed class UICoinLabel : SceneObjectBase
     // The count steps once a frame after everything else has run (a routine would allocate each time a count begins).
     protected override void LateUpdate()
     {
+        if (m_pulse > 0f && Label is { } pulsing)
+        {
+            m_pulse = MathF.Max(0f, m_pulse - (Time.UnscaledDeltaTime * 4f));
+            var s = 1f + (0.35f * m_pulse);
+            pulsing.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
+        }
+
         if (!m_isGrowMoney)
         {
             return;

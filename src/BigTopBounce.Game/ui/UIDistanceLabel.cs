@@ -44,8 +44,10 @@ public sealed class UIDistanceLabel : SceneObjectBase
             return;
         }
 
+        // Only forwards within a run: a somersault swings the skin's right edge back and forth, and a counter that
+        // ticks back reads as lost ground. A reset sets it to zero.
         var d = (int)MathF.Floor(BodyController.Instance.CurrDistance);
-        if (d != m_currDistance)
+        if (d > m_currDistance)
         {
             CurrDistance = d;
         }

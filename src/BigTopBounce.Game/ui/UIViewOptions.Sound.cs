@@ -23,7 +23,8 @@ public sealed partial class UIViewOptions
         }
     }
 
-    partial void EnableSound()
+    /// <summary>The volume sliders from the settings, and the sound controller set to them.</summary>
+    private void EnableSound()
     {
         if (!PlayerData.HasInstance)
         {

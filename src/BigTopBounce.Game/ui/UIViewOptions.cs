@@ -164,9 +164,6 @@ public sealed partial class UIViewOptions : UIView
         EnableDesktopPage();
     }
 
-    /// <summary>The volume sliders from the settings, and the sound controller set to them.</summary>
-    partial void EnableSound();
-
     protected override void OnDestroy()
     {
         if (m_onAuthenticated is not null)

@@ -14,6 +14,9 @@ internal sealed class SimulatedAdNetwork
     private readonly System.Random m_random;
     private readonly SimulatedCallbackThread m_thread;
 
+    // Which house ad a show draws varies from launch to launch; it changes nothing the network does.
+    private readonly System.Random m_creatives = new(Environment.TickCount);
+
     public SimulatedAdNetwork(string name, SimulatedNetworkProfile profile)
     {
         Name = name;
@@ -65,6 +68,16 @@ internal sealed class SimulatedAdNetwork
 
     public bool DrawShowFailure() => Draw() < Profile.ShowFailureRate;
 
+    private int NextCreative()
+    {
+        lock (m_lock)
+        {
+#pragma warning disable CA5394 // which picture to show, not security
+            return m_creatives.Next(0, 1000);
+#pragma warning restore CA5394
+        }
+    }
+
     /// <summary>Puts a full-screen ad on screen; null when another ad already covers it.</summary>
     /// <param name="opened">Called on the network's thread once the ad is on screen, before anything else of it.</param>
     /// <param name="closed">Called on the network's thread with whether the ad was watched to its end.</param>
@@ -74,7 +87,7 @@ internal sealed class SimulatedAdNetwork
         var ad = new SimulatedFullScreenAd(
             Name,
             kind,
-            (int)(Draw() * 1000),
+            NextCreative(),
             rewarded ? Profile.RewardedSeconds : Profile.InterstitialSeconds,
             rewarded ? Profile.RewardedSkipAfter : Profile.InterstitialSkipAfter,
             Draw() < Profile.CompletionRate,
@@ -97,7 +110,7 @@ internal sealed class SimulatedAdNetwork
     /// <summary>A banner of this network, hidden and not loaded, on the screen's list until destroyed.</summary>
     public SimulatedBanner CreateBanner(float width, float height, SimulatedBannerPosition position, Action clicked)
     {
-        var banner = new SimulatedBanner(Name, width, height, position, (int)(Draw() * 1000)) { Clicked = () => Later(0, clicked) };
+        var banner = new SimulatedBanner(Name, width, height, position, NextCreative()) { Clicked = () => Later(0, clicked) };
         SimulatedAdScreen.Add(banner);
         return banner;
     }

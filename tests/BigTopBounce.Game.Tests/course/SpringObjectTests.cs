@@ -40,7 +40,8 @@ public sealed class SpringObjectTests : IDisposable
         _game.Frames(Frames(0.25f));
         Assert.Equal(-0.126f, body.LocalPosition.Y, 5);
         Assert.Equal(0.82f, body.LocalScale.Y, 5);
-        Assert.Equal(1f, body.LocalScale.X, 5);
+        // Its look bulges sideways as it squashes.
+        Assert.Equal(1f + (0.18f * SpringObject.SquashBulge), body.LocalScale.X, 5);
         Assert.Equal(RestRadius * 0.77f, spring.SphereCollider!.Radius, 4);
         Assert.True(spring.IsDecompress);
 

@@ -200,6 +200,27 @@ public sealed class ReplayPlaybackTests(ITestOutputHelper output)
             }
 
             output.WriteLine(string.Join(", ", distances));
+
+            // The best one is watched from the card's button: the banner shows, the back key leaves for the menu.
+            s.Seconds(0.6f + GameOverScreen.NewBestShowDelay);
+            s.Click("WatchBest");
+            Assert.True(s.RunUntil(() => s.CurrentName == "Play", 1f));
+            Assert.True(ReplaySystem.IsPlayingBack);
+            Assert.Same(replays.BestRun, replays.Watching);
+            s.Seconds(1f);
+            var banner = Engine.Scene.Find("ReplayBanner")!;
+            Assert.True(banner.ActiveInHierarchy);
+            s.Back();
+            Assert.True(s.RunUntil(() => s.CurrentName == "MainMenu", 1f));
+            Assert.False(ReplaySystem.IsPlayingBack);
+            s.Frames(2);
+            Assert.False(banner.ActiveInHierarchy);
+
+            // And from the menu's.
+            s.Seconds(1f);
+            s.Click("WatchBest");
+            Assert.True(s.RunUntil(() => s.CurrentName == "Play", 1f));
+            Assert.True(ReplaySystem.IsPlayingBack);
         }
         finally
         {

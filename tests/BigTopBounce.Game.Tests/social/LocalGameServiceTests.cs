@@ -178,6 +178,15 @@ public sealed class LocalGameServiceTests : IDisposable
         Assert.Equal(payload, data);
     }
 
+    [Fact]
+    public void A_saves_folder_that_is_no_path_falls_back_to_the_default_with_a_warning()
+    {
+        var service = ServiceKit.Service(m_dir.Path, cloud: "bad\0folder");
+        Assert.True(service.IsDefaultCloudFolder);
+        Assert.Equal(Path.Combine(m_dir.Path, LocalGameService.DefaultCloudFolderName), service.CloudFolder);
+        Assert.Contains(m_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("not a usable path", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("damaged slot", SavedGameStatus.Damaged)]
     [InlineData("missing chosen folder", SavedGameStatus.StorageUnavailable)]

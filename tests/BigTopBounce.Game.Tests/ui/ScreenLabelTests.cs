@@ -119,6 +119,11 @@ public sealed class ScreenLabelTests
         Assert.Equal("12 m", text.Text);
         Assert.Equal(12, label.CurrDistance);
 
+        // Swinging back (a somersault) does not count down.
+        s.Body!.Root!.Position -= new Vector3(1.5f, 0f, 0f);
+        s.Frames(2);
+        Assert.Equal("12 m", text.Text);
+
         GameSystem.Instance.Reset();
         Assert.Equal("0 m", text.Text);
     }

@@ -25,6 +25,8 @@ public sealed class CourseAutoPlay : Behaviour
     [NonSerialized] private CourseBot? m_bot;
     [NonSerialized] private float m_gameOverTime;
     [NonSerialized] private bool m_offerTried;
+    [NonSerialized] private long m_lastFrame;
+    [NonSerialized] private double m_longestFrame;
     [NonSerialized] private int m_run;
     [NonSerialized] private Action? m_firstRun;
 
@@ -48,6 +50,14 @@ public sealed class CourseAutoPlay : Behaviour
 
     protected override void Update()
     {
+        // The longest gap between two frames of a run, in real time: a frame that waited on anything shows here.
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (m_lastFrame != 0)
+        {
+            m_longestFrame = Math.Max(m_longestFrame, System.Diagnostics.Stopwatch.GetElapsedTime(m_lastFrame, now).TotalMilliseconds);
+        }
+
+        m_lastFrame = now;
         if (!StateMachine.HasInstance || StateMachine.Instance.CurrState?.StateName != "GameOver")
         {
             m_gameOverTime = 0f;
@@ -72,7 +82,8 @@ public sealed class CourseAutoPlay : Behaviour
         {
             m_gameOverTime = float.NegativeInfinity;
             m_offerTried = true;
-            Log.Info($"[CourseAutoPlay] Run {m_run} ended at {PlayerData.Instance.DistanceInGameSession:0.0} (frame {Time.FrameCount}).");
+            Log.Info($"[CourseAutoPlay] Run {m_run} ended at {PlayerData.Instance.DistanceInGameSession:0.0} (frame {Time.FrameCount}, longest frame {m_longestFrame:0.0} ms).");
+            m_longestFrame = 0d;
             NextSeed();
 
             // As the Again button does: through the fade, which also lets the results card leave before play shows its own screen.

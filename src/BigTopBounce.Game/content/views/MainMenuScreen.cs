@@ -36,6 +36,10 @@ internal static class MainMenuScreen
         ViewBuild.StateButton(inner, "Store", "gold", "Store", "icon-cart", 300f, 96f, 20, new Vector2(0f, -132f), "Store", false);
         ViewBuild.Pop(view, inner, 0.08f);
 
+        // Above the purse, the best run to watch again (while there is one).
+        var watch = ReplayButtons.WatchBest(root, default, 300f, 80f, 30);
+        ViewBuild.Pin(watch.SceneObject.Transform.Parent!.SceneObject.GetComponent<UIWidget>()!, 0f, 0f, new Vector2(174f, 150f));
+
         // The purse: the player's coins, counting up after a reward.
         var purse = ViewBuild.Plate(root, "Purse", 250f, 76f, 5);
         purse.Pivot = UIPivot.BottomLeft;

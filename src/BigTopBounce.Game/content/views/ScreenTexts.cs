@@ -24,6 +24,8 @@ internal static class ScreenTexts
         Best,Best,Рекорд
         Again,Again,Ещё раз
         Menu,Menu,Меню
+        WatchBest,Watch best run,Лучший забег
+        WatchingBest,Replay of your best run  ·  Esc to leave,Повтор лучшего забега  ·  Esc — выйти
         Paused,Paused,Пауза
         Resume,Resume,Дальше
         Restart,Restart,Заново
