@@ -10,6 +10,9 @@ public sealed partial class UISystem
     private SceneObject? _hovered;
     private SceneObject? _pressed;
     private SceneObject? _selected;
+
+    // True while the focus is the screen's own first choice rather than the player's: it follows a screen that opens on top.
+    private bool _autoFocused;
     private Vector2 _lastPointer;
     private bool _pointerKnown;
 
@@ -66,14 +69,16 @@ public sealed partial class UISystem
         }
 
         // A screen starts with its first control focused, so Enter works without a Tab first.
-        if (_selected is null)
+        if (_selected is null || _autoFocused)
         {
             MoveSelection(1, firstFocus: true);
+            _autoFocused = _selected is not null;
         }
 
         if (input.Navigate != 0)
         {
             MoveSelection(input.Navigate, firstFocus: false);
+            _autoFocused = false;
         }
 
         if (input.SubmitDown && _selected is not null)
@@ -98,6 +103,7 @@ public sealed partial class UISystem
             if (hit is not null && IsSelectable(hit))
             {
                 Select(hit);
+                _autoFocused = false;
             }
 
             _pressed = hit;
@@ -154,7 +160,7 @@ public sealed partial class UISystem
 
     /// <summary>Next (+1) or previous (-1) control in reading order: top to bottom, then left to right, wrapping round.</summary>
     /// <param name="direction">+1 or -1.</param>
-    /// <param name="firstFocus">Only controls that may take a screen's first focus count.</param>
+    /// <param name="firstFocus">Go to the first of the controls that may take a screen's first focus instead.</param>
     private void MoveSelection(int direction, bool firstFocus)
     {
         _candidates.Clear();
@@ -194,7 +200,7 @@ public sealed partial class UISystem
             }
         }
 
-        var next = index < 0
+        var next = firstFocus ? 0 : index < 0
             ? (direction > 0 ? 0 : _candidates.Count - 1)
             : (((index + Math.Sign(direction)) % _candidates.Count) + _candidates.Count) % _candidates.Count;
         Select(_candidates[next].Object);

@@ -7,7 +7,7 @@ using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Game.UI;
 
-/// <summary>The screen "GameOver": the run's coins and distance, the best distance, a medal when the best was beaten, and a short run of result sounds.</summary>
+/// <summary>The screen "GameOver": the run's coins and distance, the best distance, a medal, a sticker and confetti when the best was beaten, and a short run of result sounds.</summary>
 /// <remarks>
 /// Init subscribes to the player data's best-distance event, which fires as the game-over state begins, before the
 /// view shows; the flag it sets is cleared when the view hides. The result sounds are timed in real time, tested at
@@ -22,6 +22,7 @@ public class GameOverView : UIView
     internal UILabel? m_distanceResultLabel;
     internal UILabel? m_bestDistanceLabel;
     internal SceneObject? m_medal;
+    internal NewBestCelebration? m_celebration;
 
     // On a new best the card waits this long before it fades and pops in, so the player sees the flag drop first.
     internal float m_newBestShowDelay;
@@ -93,10 +94,14 @@ public class GameOverView : UIView
             {
                 animation.PlayShow(true);
             }
+
+            // With the medal's pop, once the card is in.
+            m_celebration?.Play(m_newBestShowDelay + 0.6f);
         }
         else
         {
             first?.SceneObject.SetActive(false);
+            m_celebration?.Stop();
         }
 
         StopSoundRoutine();
@@ -109,6 +114,7 @@ public class GameOverView : UIView
     public override void Hide()
     {
         base.Hide();
+        m_celebration?.Stop();
         m_isChangedBestDistance = false;
         StopSoundRoutine();
     }

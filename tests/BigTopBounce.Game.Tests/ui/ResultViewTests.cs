@@ -62,10 +62,20 @@ public sealed class ResultViewTests
     {
         using var s = Session();
         var (view, sounds) = EndRun(s);
+        var random = Engine.Random.State;
         s.Seconds(1.5f + GameOverScreen.NewBestShowDelay);
 
         Assert.True(view.IsChangedBestDistance);
         Assert.True(view.m_medal!.ActiveSelf);
+
+        // The sticker has popped in and the confetti flies, without drawing on the game's generator (replays rely on it).
+        var cheer = view.m_celebration!;
+        Assert.True(cheer.m_banner!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1f, cheer.m_banner.LocalScale.X, 0.01f);
+        Assert.Contains(cheer.m_pieces, p => p.Alpha > 0.9f && MathF.Abs(p.Transform.LocalPosition.Y) < 360f);
+        Assert.Equal(random, Engine.Random.State);
+        s.Seconds(NewBestCelebration.ConfettiSeconds);
+        Assert.All(cheer.m_pieces, p => Assert.Equal(0f, p.Alpha));
         var label = view.m_bestDistanceLabel!;
         Assert.Equal(label.PrintedSize.X, label.Width, 1f);
         Assert.Equal(label.Transform.LocalPosition.X + label.Width + GameOverView.MedalGap, view.m_medal.Transform.Parent!.LocalPosition.X, 0.01f);
@@ -86,6 +96,7 @@ public sealed class ResultViewTests
         s.Body!.IsRagdoll = true;
         Assert.True(s.RunUntil(() => s.CurrentName == "GameOver", 8f));
         Assert.False(view.m_medal.ActiveSelf);
+        Assert.False(cheer.m_banner.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -51,12 +51,47 @@ internal static class GameOverScreen
 
         ViewBuild.StateButton(card, "Again", "green", "Again", "icon-restart", 270f, 100f, 20, new Vector2(-145f, -225f), "Restart", true, 38);
         ViewBuild.StateButton(card, "Menu", "blue", "Menu", "icon-home", 270f, 100f, 20, new Vector2(145f, -225f), "MainMenu", true, 38);
-        ReplayButtons.WatchBest(card, new Vector2(450f, -20f), 250f, 76f, 26);
+        ReplayButtons.WatchBest(card, new Vector2(450f, -20f), 250f, 76f, 26).TakesFirstFocus = false;
         // The rewarded offer sits on the card under the results; a banner may take the bottom of the screen.
-        AdScreens.OfferButton(card, new Vector2(0f, -128f), 20);
+        var offer = AdScreens.OfferButton(card, new Vector2(0f, -128f), 20);
+
+        // Enter on the card plays again; the side offers are a Tab away.
+        offer.SceneObject.Transform.Find("WatchVideo")!.SceneObject.GetComponent<UIButton>()!.TakesFirstFocus = false;
         ViewBuild.Pop(view, card);
         view.m_popParam = card.GetComponent<TransformTweenParam>();
+        view.m_celebration = Celebration(root, card);
         return view;
+    }
+
+    /// <summary>The new best's sticker on the card's top right corner and the confetti pieces over the whole screen.</summary>
+    private static NewBestCelebration Celebration(SceneObject root, SceneObject card)
+    {
+        var layer = ViewBuild.Group(root, "Confetti", default, 1280f, 720f);
+        var celebration = layer.AddComponent<NewBestCelebration>();
+
+        var banner = ViewBuild.Group(card, "NewBestBanner", new Vector2(372f, 182f), 270f, 76f);
+        banner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -12f * (MathF.PI / 180f));
+        UIKit.Sprite(banner, "Glow", "glow", 380f, 180f, 21, default, UISpriteType.Simple).Color = new Color(1f, 0.85f, 0.3f, 0.6f);
+        UIKit.Sprite(banner, "Plate", "round", 270f, 76f, 22).Color = new Color(0.86f, 0.12f, 0.16f, 1f);
+        UIKit.Sprite(banner, "Rim", "round-outline", 270f, 76f, 23).Color = UIDefaultAtlas.Gold;
+        ViewBuild.Text(banner, "Caption", "NewBest", 36, UIDefaultAtlas.Gold, 24, new Vector2(0f, 2f), 250f);
+        banner.SetActive(false);
+        celebration.m_banner = banner.Transform;
+
+        const int Pieces = 56;
+        var pieces = new UISprite[Pieces];
+        for (var i = 0; i < Pieces; i++)
+        {
+            var round = i % 4 == 3;
+            var size = round ? new Vector2(16f, 16f) : new Vector2(12f + ((i * 7) % 9), 20f + ((i * 5) % 11));
+            var piece = UIKit.Sprite(layer, "Piece" + i, round ? "circle" : "white", size.X, size.Y, 40, new Vector2(0f, -1000f), UISpriteType.Simple);
+            piece.Alpha = 0f;
+            pieces[i] = piece;
+        }
+
+        celebration.m_pieces = pieces;
+        celebration.m_halfArea = new Vector2(640f, 360f);
+        return celebration;
     }
 
     /// <summary>One result line: an icon, the caption, and the value label (left-aligned, as wide as its text) that the view fills.</summary>

@@ -18,6 +18,8 @@ internal static class QuitPopup
         ViewBuild.PanelLabel(card, "Title", "QuitTitle", 42, 412, new Vector2(0f, 20f), 460f);
         var yes = ViewBuild.Button(card, "Yes", "red", "Yes", "icon-check", 210f, 92f, 420, new Vector2(-118f, -80f));
         var no = ViewBuild.Button(card, "No", "green", "No", "icon-close", 210f, 92f, 420, new Vector2(118f, -80f));
+        // Enter on the fresh popup must not quit: the focus starts on No.
+        yes.TakesFirstFocus = false;
         ViewBuild.OnClick(yes, view, nameof(QuitView.OnClickYes));
         ViewBuild.OnClick(no, view, nameof(QuitView.OnClickNo));
         ViewBuild.Pop(view, card);

@@ -13,6 +13,7 @@ internal static class ScreenTexts
         Store,Store,Магазин
         ToBest,m to best,м до рекорда
         MetresUnit,m,м
+        NewBest,New best!,Новый рекорд!
         CrashHeadFirst,Head first!,Головой вперёд!
         CrashMissedSpring,Missed the spring!,Мимо пружины!
         CrashTooTilted,Too tilted!,Слишком накренился!
