@@ -384,10 +384,13 @@ public sealed class MonetizeController : Singleton<MonetizeController>
         }
     }
 
-    /// <summary>A banner shows on the menu and the game-over screen while the player's ads are on, never over a run.</summary>
+    /// <summary>
+    /// A banner shows on the main menu while the player's ads are on: never over a run, and not on the game-over
+    /// screen, whose bottom holds the button to watch the best run.
+    /// </summary>
     private void OnChangedState(IState? previous, IState next)
     {
-        var show = !Suppressed && IsAdsEnable && next.StateName is "MainMenu" or "GameOver";
+        var show = !Suppressed && IsAdsEnable && next.StateName == "MainMenu";
         if (show == m_bannerShown || AdMediationSystem.InitStatus != InitializedStatus.Initialized)
         {
             return;

@@ -51,7 +51,7 @@ internal static class GameOverScreen
 
         ViewBuild.StateButton(card, "Again", "green", "Again", "icon-restart", 270f, 100f, 20, new Vector2(-145f, -225f), "Restart", true, 38);
         ViewBuild.StateButton(card, "Menu", "blue", "Menu", "icon-home", 270f, 100f, 20, new Vector2(145f, -225f), "MainMenu", true, 38);
-        ReplayButtons.WatchBest(card, new Vector2(0f, -330f), 320f, 76f, 28);
+        ReplayButtons.WatchBest(card, new Vector2(450f, -20f), 250f, 76f, 26);
         // The rewarded offer sits on the card under the results; a banner may take the bottom of the screen.
         AdScreens.OfferButton(card, new Vector2(0f, -128f), 20);
         ViewBuild.Pop(view, card);
