@@ -8,7 +8,8 @@
 # The window figures need an X display: a private Xvfb is started when DISPLAY is not set (package xvfb).
 #
 # Start-up: seconds from process start to the first frame of the game scene, windowed (presented) and headless (run),
-#   read from the debug timeline; the first run of each starts with an empty data directory (nothing cached yet).
+#   read from the debug timeline, and the processor seconds used by then (steadier on a busy machine); the first run
+#   of each starts with an empty data directory (nothing cached yet).
 # Frame: the game window at 1280x720 with the bot playing, from --frame-log: milliseconds of work and present per frame,
 #   and the process's processor milliseconds per frame; the floor is the same run under Mesa's no-op driver
 #   (GALLIUM_NOOP=1: every draw call made, nothing rasterised).
@@ -45,19 +46,22 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 export ALSOFT_DRIVERS=null
 
-mark() { sed -n "s/.*\[Startup\] \([0-9.]*\) s: $1.*working set \([0-9]*\) MB.*/\1 \2/p" | head -n 1; }
+# A window run may hang at exit (SDL waiting for the software renderer's threads): every run has a time limit.
+limit() { timeout -k 5 "$1" "${@:2}" || true; }
+
+mark() { sed -n "s/.*\[Startup\] \([0-9.]*\) s: $1 (processor \([0-9.]*\) s, working set \([0-9]*\) MB.*/\1 \3 \2/p" | head -n 1; }
 
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) processors"
 : >"$work/start"
 for i in $(seq "$runs"); do
   # The first run of each kind starts cold (no cache); the others find what it cached.
-  h=$("$exe" --headless --frames 2 --log-level debug --data-dir "$work/h" 2>&1 | mark "first frame of the scene Game run")
-  w=$("$exe" --frames 3 --log-level debug --data-dir "$work/w" 2>&1 | mark "first frame of the scene Game presented")
+  h=$(limit 120 "$exe" --headless --frames 2 --log-level debug --data-dir "$work/h" 2>&1 | mark "first frame of the scene Game run")
+  w=$(limit 120 "$exe" --frames 3 --log-level debug --data-dir "$work/w" 2>&1 | mark "first frame of the scene Game presented")
   echo "$i $h $w" >>"$work/start"
 done
 
-"$exe" --autoplay --frames "$frames" --data-dir "$work/f" --frame-log "$work/frames.txt" >/dev/null 2>&1
-GALLIUM_NOOP=1 "$exe" --autoplay --frames "$frames" --data-dir "$work/n" --frame-log "$work/noop.txt" >/dev/null 2>&1
+limit $((frames / 4 + 120)) "$exe" --autoplay --frames "$frames" --data-dir "$work/f" --frame-log "$work/frames.txt" >/dev/null 2>&1
+GALLIUM_NOOP=1 limit $((frames / 4 + 120)) "$exe" --autoplay --frames "$frames" --data-dir "$work/n" --frame-log "$work/noop.txt" >/dev/null 2>&1
 "$exe" --headless --bot --runs "$botruns" --data-dir "$work/b" >"$work/bot.txt" 2>/dev/null
 
 python3 - "$work" <<'PY'
@@ -65,13 +69,15 @@ import statistics as st, sys
 work = sys.argv[1]
 def mmm(xs, f="{:.3f}"):
     return "min " + f.format(min(xs)) + "  median " + f.format(st.median(xs)) + "  max " + f.format(max(xs))
-rows = [l.split() for l in open(f"{work}/start") if len(l.split()) == 5]
+rows = [l.split() for l in open(f"{work}/start") if len(l.split()) == 7]
 if rows:
     cold, warm = rows[0], rows[1:] or rows
-    h = [float(r[1]) for r in warm]; w = [float(r[3]) for r in warm]
+    h = [float(r[1]) for r in warm]; w = [float(r[4]) for r in warm]
     print("start-up, cached (s)  window " + mmm(w) + "  | headless (floor) " + mmm(h) + f"  | ratio median {st.median(w) / st.median(h):.2f}")
-    print(f"start-up, cold (s)    window {float(cold[3]):.3f}  headless {float(cold[1]):.3f}")
-    print("working set at the first frame (MB)  window " + mmm([int(r[4]) for r in rows], "{}") + "  | headless " + mmm([int(r[2]) for r in rows], "{}"))
+    hp = [float(r[3]) for r in warm]; wp = [float(r[6]) for r in warm]
+    print("start-up, processor s  window " + mmm(wp, "{:.2f}") + "  | headless (floor) " + mmm(hp, "{:.2f}") + f"  | ratio median {st.median(wp) / st.median(hp):.2f}")
+    print(f"start-up, cold (s)    window {float(cold[4]):.3f}  headless {float(cold[1]):.3f}")
+    print("working set at the first frame (MB)  window " + mmm([int(r[5]) for r in rows], "{}") + "  | headless " + mmm([int(r[2]) for r in rows], "{}"))
 def frames(name):
     lines = [l.rstrip("\n").split("\t") for l in open(f"{work}/{name}") if l[:1].isdigit()][120:]
     total = sorted(float(r[3]) for r in lines); cpu = [float(r[4]) for r in lines]

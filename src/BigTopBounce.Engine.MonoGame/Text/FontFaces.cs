@@ -3,7 +3,7 @@ using FontStashSharp;
 namespace BigTopBounce.Engine.MonoGame.Text;
 
 /// <summary>The bold and regular font systems, loaded once from the installed fonts (a rounded face if there is one).</summary>
-/// <remarks>With no usable font it stays empty and says so once through the log; callers then draw no text.</remarks>
+/// <remarks>With no usable installed font it says so once through the log and draws with the font built into the assembly.</remarks>
 internal sealed class FontFaces : IDisposable
 {
     /// <summary>Unit offsets the outline is drawn at: four sides and four diagonals.</summary>
@@ -16,28 +16,33 @@ internal sealed class FontFaces : IDisposable
     private readonly FontSystem? _bold;
     private readonly FontSystem? _regular;
 
+    /// <summary>The name <see cref="Family"/> takes when the built-in font is drawn.</summary>
+    public const string BuiltInFamily = "DejaVu Sans (built in)";
+
     /// <param name="owner">Prefix of the log lines, the class that draws with these fonts.</param>
-    /// <param name="what">What goes undrawn without a font ("text", "UI text").</param>
+    /// <param name="what">What is drawn with these fonts ("text", "UI text").</param>
     public FontFaces(IEnumerable<string> directories, string owner, string what, Action<string>? log)
     {
         if (!FontLocator.TryFind(directories, out var family, out var boldPath, out var regularPath))
         {
-            log?.Invoke($"[{owner}] No usable font found (looked for Comfortaa, Quicksand, DejaVu Sans); {what} will not be drawn.");
+            log?.Invoke($"[{owner}] No usable font found (looked for Comfortaa, Quicksand, DejaVu Sans); {what} uses the built-in font.");
+            _bold = _regular = LoadBuiltIn(owner, what, log);
+            Family = _bold is null ? string.Empty : BuiltInFamily;
             return;
         }
 
         try
         {
-            _bold = Load(boldPath);
-            _regular = boldPath == regularPath ? _bold : Load(regularPath);
+            _bold = Load(File.ReadAllBytes(boldPath));
+            _regular = boldPath == regularPath ? _bold : Load(File.ReadAllBytes(regularPath));
             Family = family;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
         {
-            log?.Invoke($"[{owner}] Font {boldPath} could not be loaded ({e.Message}); {what} will not be drawn.");
+            log?.Invoke($"[{owner}] Font {boldPath} could not be loaded ({e.Message}); {what} uses the built-in font.");
             _bold?.Dispose();
-            _bold = null;
-            _regular = null;
+            _bold = _regular = LoadBuiltIn(owner, what, log);
+            Family = _bold is null ? string.Empty : BuiltInFamily;
         }
     }
 
@@ -65,10 +70,38 @@ internal sealed class FontFaces : IDisposable
         _bold?.Dispose();
     }
 
-    private static FontSystem Load(string path)
+    private static FontSystem Load(byte[] data)
     {
         var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 });
-        system.AddFont(File.ReadAllBytes(path));
+        try
+        {
+            system.AddFont(data);
+        }
+        catch (Exception e) when (e.GetType() == typeof(Exception))
+        {
+            // The rasteriser reports a damaged file with a bare Exception.
+            system.Dispose();
+            throw new InvalidDataException(e.Message, e);
+        }
+
         return system;
+    }
+
+    /// <summary>The font shipped inside this assembly, or null (said in the log) if even that cannot be read.</summary>
+    private static FontSystem? LoadBuiltIn(string owner, string what, Action<string>? log)
+    {
+        try
+        {
+            using var stream = typeof(FontFaces).Assembly.GetManifestResourceStream("BigTopBounce.BuiltInFont.ttf")
+                ?? throw new InvalidOperationException("the resource is missing");
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            return Load(copy.ToArray());
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or InvalidDataException)
+        {
+            log?.Invoke($"[{owner}] The built-in font could not be loaded ({e.Message}); {what} will not be drawn.");
+            return null;
+        }
     }
 }

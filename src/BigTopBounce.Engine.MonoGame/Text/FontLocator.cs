@@ -13,8 +13,16 @@ internal static class FontLocator
         ("Arial", ["arialbd.ttf", "Arial Bold.ttf"], ["arial.ttf", "Arial.ttf"]),
     ];
 
+    /// <summary>Set to 1 to ignore the installed fonts and draw with the built-in one (to see the fallback).</summary>
+    public const string NoSystemFontsVariable = "BIGTOPBOUNCE_NO_SYSTEM_FONTS";
+
     public static IEnumerable<string> SearchDirectories()
     {
+        if (Environment.GetEnvironmentVariable(NoSystemFontsVariable) == "1")
+        {
+            yield break;
+        }
+
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         yield return "/usr/share/fonts";
         yield return "/usr/local/share/fonts";

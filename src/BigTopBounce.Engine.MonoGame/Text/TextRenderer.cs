@@ -9,7 +9,7 @@ namespace BigTopBounce.Engine.MonoGame.Text;
 /// <summary>Draws UI text from the installed TTF fonts at any pixel size, with an outline and a drop shadow.</summary>
 /// <remarks>
 /// Coordinates are pixels of the current render target, y down, position at the top-left of the text.
-/// Call between <see cref="Begin"/> and <see cref="End"/>. With no font installed it draws nothing and says so once.
+/// Call between <see cref="Begin"/> and <see cref="End"/>. With no usable font installed it says so once and draws with the built-in font.
 /// </remarks>
 public sealed class TextRenderer : IDisposable
 {

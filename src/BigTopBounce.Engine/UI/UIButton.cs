@@ -145,6 +145,9 @@ public class UIButton : Behaviour, IUIEventHandler, IUISelectable
 
     public bool CanSelect => IsActiveAndEnabled && IsEnabled;
 
+    /// <summary>Whether the focus a screen starts with may land here (off for buttons shown during play).</summary>
+    public bool TakesFirstFocus { get; set; } = true;
+
     /// <summary>Puts the button in a look (the disabled look also stops clicks, the collider stays as it is).</summary>
     public void SetState(UIButtonState state)
     {

@@ -65,21 +65,20 @@ public sealed partial class UISystem
             Select(null);
         }
 
-        if (input.Navigate != 0)
+        // A screen starts with its first control focused, so Enter works without a Tab first.
+        if (_selected is null)
         {
-            MoveSelection(input.Navigate);
+            MoveSelection(1, firstFocus: true);
         }
 
-        if (input.SubmitDown)
+        if (input.Navigate != 0)
         {
-            if (_selected is null)
-            {
-                MoveSelection(1);
-            }
-            else
-            {
-                Send(_selected, static (h, _) => h.OnClick(), Vector3.Zero);
-            }
+            MoveSelection(input.Navigate, firstFocus: false);
+        }
+
+        if (input.SubmitDown && _selected is not null)
+        {
+            Send(_selected, static (h, _) => h.OnClick(), Vector3.Zero);
         }
 
         var pointer = input.PointerPosition;
@@ -95,7 +94,12 @@ public sealed partial class UISystem
         var hit = HitTest(pointer);
         if (input.PointerPressedThisFrame)
         {
-            Select(null);
+            // The focus follows a press on a control; a press elsewhere leaves it where it was.
+            if (hit is not null && IsSelectable(hit))
+            {
+                Select(hit);
+            }
+
             _pressed = hit;
             if (hit is not null)
             {
@@ -149,13 +153,15 @@ public sealed partial class UISystem
     }
 
     /// <summary>Next (+1) or previous (-1) control in reading order: top to bottom, then left to right, wrapping round.</summary>
-    private void MoveSelection(int direction)
+    /// <param name="direction">+1 or -1.</param>
+    /// <param name="firstFocus">Only controls that may take a screen's first focus count.</param>
+    private void MoveSelection(int direction, bool firstFocus)
     {
         _candidates.Clear();
         for (var i = 0; i < _hits.Count; i++)
         {
             var obj = _hits[i].Widget.SceneObject;
-            if (IsSelectable(obj))
+            if (IsSelectable(obj) && (!firstFocus || obj.GetComponent<IUISelectable>()!.TakesFirstFocus))
             {
                 var root = _hits[i].Root;
                 var centre = root.Transform.InverseTransformPoint(obj.Transform.TransformPoint(CentreOf(_hits[i].Widget)));

@@ -135,8 +135,46 @@ public sealed partial class UISystem : IFrameSystem
             {
                 SetContext(e);
                 e.Widget.OnFill(_context);
+                if (e.Collider is not null && ReferenceEquals(e.Widget.SceneObject, _selected))
+                {
+                    FillFocusRing(e.Widget);
+                }
             }
         }
+    }
+
+    /// <summary>A gold frame just outside the focused control, breathing gently so it reads as the cursor.</summary>
+    private void FillFocusRing(UIWidget widget)
+    {
+        var ppu = _context.AxisX.Length();
+        if (ppu <= 0f)
+        {
+            return;
+        }
+
+        var alpha = _context.Tint.A;
+        if (alpha <= 0.01f)
+        {
+            return;
+        }
+
+        const float GapPixels = 4f;
+        const float WidthPixels = 5f;
+        var gap = GapPixels / ppu;
+        var width = WidthPixels / ppu;
+        var r = widget.LocalRect;
+        var inMin = new Vector2(r.X - gap, r.Y - gap);
+        var inMax = new Vector2(r.XMax + gap, r.YMax + gap);
+        var outMin = inMin - new Vector2(width, width);
+        var outMax = inMax + new Vector2(width, width);
+        var pulse = 0.8f + (0.2f * MathF.Sin(Time.UnscaledTime * 5f));
+        var gold = new Color(1f, 0.8f, 0.18f, alpha * pulse);
+        var uv0 = Vector2.Zero;
+        var uv1 = Vector2.One;
+        _context.AddQuad(null, new Vector2(outMin.X, inMax.Y), outMax, uv0, uv1, gold);
+        _context.AddQuad(null, outMin, new Vector2(outMax.X, inMin.Y), uv0, uv1, gold);
+        _context.AddQuad(null, new Vector2(outMin.X, inMin.Y), new Vector2(inMin.X, inMax.Y), uv0, uv1, gold);
+        _context.AddQuad(null, new Vector2(inMax.X, inMin.Y), new Vector2(outMax.X, inMax.Y), uv0, uv1, gold);
     }
 
     /// <summary>The topmost object with an enabled collider under a screen point (pixels, origin bottom-left), or null.</summary>

@@ -33,6 +33,24 @@ public sealed class DesktopDevicesTests : IDisposable
     public void No_fonts_is_reported_not_thrown() =>
         Assert.False(FontLocator.TryFind([_dir], out _, out _, out _));
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_usable_installed_font_the_built_in_one_draws_and_the_log_says_so(bool damagedFile)
+    {
+        if (damagedFile)
+        {
+            File.WriteAllBytes(Path.Combine(_dir, "DejaVuSans-Bold.ttf"), [0, 1, 2, 3]);
+        }
+
+        var log = new List<string>();
+        using var fonts = new FontFaces([_dir], "Test", "UI text", log.Add);
+        Assert.True(fonts.IsAvailable);
+        Assert.Equal(FontFaces.BuiltInFamily, fonts.Family);
+        Assert.Contains("built-in font", Assert.Single(log));
+        Assert.True(fonts.Get(24f, bold: true, out _)!.MeasureString("Play").X > 20f);
+    }
+
     [Fact]
     public void Audio_starts_once_without_throwing_and_plays_when_available()
     {

@@ -90,10 +90,13 @@ public sealed class UIInputTests : IDisposable
         var topRight = Button("TopRight", new Vector2(200f, 100f));
         var bottom = Button("Bottom", new Vector2(0f, -100f));
         _ui.Frame();
+        _ui.Frame();
 
-        _ui.Navigate(1);
+        // The first control in reading order starts focused, and Enter presses it straight away.
         Assert.Same(topLeft.SceneObject, _ui.System.Selected);
         Assert.Equal(UIButtonState.Hover, topLeft.State);
+        _ui.Submit();
+        Assert.Equal(["Clicked"], Calls(topLeft));
         _ui.Navigate(1);
         _ui.Navigate(1);
         Assert.Same(bottom.SceneObject, _ui.System.Selected);

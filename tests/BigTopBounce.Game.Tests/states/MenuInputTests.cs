@@ -107,15 +107,20 @@ public sealed class MenuInputTests
     }
 
     [Fact]
-    public void The_keyboard_focuses_the_first_menu_button_and_confirms_it()
+    public void The_menu_starts_focused_on_play_so_enter_plays_and_play_keeps_enter_for_nothing()
     {
         using var s = Session();
-        s.Input.Next(static i => i.Submit());
-        s.Frames(1);
+        s.Frames(2);
         Assert.Equal("Play", Engine.UI.UISystem.Current?.Selected?.Name);
-        Assert.Equal("MainMenu", s.CurrentName);
         s.Input.Next(static i => i.Submit());
         s.Frames(1);
+        Assert.Equal("Play", s.CurrentName);
+
+        // In play nothing takes the first focus: Enter must not press pause.
+        s.Frames(30);
+        Assert.Null(Engine.UI.UISystem.Current?.Selected);
+        s.Input.Next(static i => i.Submit());
+        s.Frames(2);
         Assert.Equal("Play", s.CurrentName);
     }
 

@@ -64,6 +64,9 @@ internal static class GameScreen
 
         var pause = ViewBuild.StateButton(root, "Pause", "blue", string.Empty, "icon-pause", 96f, 96f, 8, default, "Pause", false);
         ViewBuild.Pin(pause.SceneObject.GetComponent<UIWidget>()!, 1f, 1f, new Vector2(-72f, -66f));
+
+        // In play Enter and Space must not pause; the keyboard reaches pause through Escape.
+        pause.TakesFirstFocus = false;
         ReplayButtons.Banner(root);
         return view;
     }

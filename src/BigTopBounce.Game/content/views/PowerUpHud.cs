@@ -94,6 +94,7 @@ internal static class PowerUpHud
         ViewBuild.Pin(holder.GetComponent<UIWidget>()!, 1f, 1f, fromTopRight);
         var inner = ViewBuild.Group(holder, "Inner", default, ButtonSize, ButtonSize + 40f);
         var button = UIKit.Button(inner, powerUpName, colour, string.Empty, icon, ButtonSize, ButtonSize, 20, new Vector2(0f, 12f));
+        button.TakesFirstFocus = false;
         var keyLabel = UIKit.Label(inner, "Key", key == 1 ? "Q" : "E", 22, Color.White, 23, new Vector2(-ButtonSize * 0.36f, ButtonSize * 0.42f), 40f, 30f);
         keyLabel.Effect = UILabelEffect.Outline;
 
