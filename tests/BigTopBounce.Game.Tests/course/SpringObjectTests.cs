@@ -7,7 +7,7 @@ namespace BigTopBounce.Game.Tests.Course;
 public sealed class SpringObjectTests : IDisposable
 {
     private const float StandardForce = 0.18f;
-    private const float RestRadius = 0.6f;
+    private const float RestRadius = BigTopBounce.Game.Content.Course.BallTemplates.SpringColliderRadius;
 
     private readonly GameFixture _game = new();
 

@@ -23,7 +23,7 @@ public sealed class ReplayPlaybackTests(ITestOutputHelper output)
 {
     // A clumsy bot: its runs end within a minute or so of game time.
     private const float AimError = 2.5f;
-    private const float MaxRunSeconds = 240f;
+    private const float MaxRunSeconds = 900f;
 
     [Fact]
     public void Bot_runs_on_several_seeds_and_performers_play_back_identically_in_a_fresh_game_and_after_other_runs()

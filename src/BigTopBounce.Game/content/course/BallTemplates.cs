@@ -30,7 +30,7 @@ public static class BallTemplates
     public const float SpringHeight = 0.5f;
 
     /// <summary>Radius of the spring's sphere collider at rest.</summary>
-    public const float SpringColliderRadius = 0.6f;
+    public const float SpringColliderRadius = 0.9f;
 
     // How deep the socket (and so the spring's foot) sits in the top of the ball.
     private const float SocketSink = 0.06f;
