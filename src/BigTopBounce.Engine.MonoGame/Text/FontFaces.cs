@@ -72,6 +72,11 @@ internal sealed class FontFaces : IDisposable
 
     private static FontSystem Load(byte[] data)
     {
+        if (FontFileCheck.Problem(data) is { } problem)
+        {
+            throw new InvalidDataException(problem);
+        }
+
         var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 });
         try
         {
