@@ -94,7 +94,7 @@ public sealed partial class ReplaySystem
             SaveSystem.Set(BodyController.CharacterNameKey, m_ownCharacter);
         }
 
-        OnApplyRunStart(recording);
+        ApplyPowerUpsAtRunStart(recording);
     }
 
     private void EndWatching()
@@ -106,7 +106,7 @@ public sealed partial class ReplaySystem
 
         m_watching = null;
         m_playback = null;
-        OnEndWatching();
+        RestoreOwnPowerUps();
         if (BodyController.HasInstance && m_ownCharacter is { } own && BodyController.Instance.ActiveBody?.CharacterName != own)
         {
             BodyController.Instance.ChangeCharacter(own);
@@ -120,12 +120,6 @@ public sealed partial class ReplaySystem
 
         OnWatchingChanged(false);
     }
-
-    /// <summary>The run's power-up levels and inventory take the place of the player's while it plays.</summary>
-    partial void OnApplyRunStart(RunRecording recording);
-
-    /// <summary>The player's own power-up levels and inventory come back.</summary>
-    partial void OnEndWatching();
 
     private void FeedPlayback(ref InputSnapshot snapshot)
     {

@@ -6,7 +6,8 @@ namespace BigTopBounce.Game.Replays;
 // plays with them instead of the player's, who gets theirs back (and keeps them in the save) when it ends.
 public sealed partial class ReplaySystem
 {
-    partial void OnReadRunStart(RunRecording recording)
+    /// <summary>The power-up levels and the inventory at the run's start go into <paramref name="recording"/>.</summary>
+    private static void ReadPowerUpsAtRunStart(RunRecording recording)
     {
         if (!PowerUpControllerManager.HasInstance)
         {
@@ -20,7 +21,8 @@ public sealed partial class ReplaySystem
         }
     }
 
-    partial void OnApplyRunStart(RunRecording recording)
+    /// <summary>The run's power-up levels and inventory take the place of the player's while it plays.</summary>
+    private static void ApplyPowerUpsAtRunStart(RunRecording recording)
     {
         if (PowerUpControllerManager.HasInstance)
         {
@@ -28,7 +30,8 @@ public sealed partial class ReplaySystem
         }
     }
 
-    partial void OnEndWatching()
+    /// <summary>The player's own power-up levels and inventory come back.</summary>
+    private static void RestoreOwnPowerUps()
     {
         if (PowerUpControllerManager.HasInstance)
         {

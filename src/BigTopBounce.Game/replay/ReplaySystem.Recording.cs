@@ -42,12 +42,9 @@ public sealed partial class ReplaySystem
                 : m_updatedFrame == Time.FrameCount ? RunStartPhase.AfterUpdate
                 : RunStartPhase.BeforeUpdate,
         };
-        OnReadRunStart(recording);
+        ReadPowerUpsAtRunStart(recording);
         return recording;
     }
-
-    /// <summary>The power-up levels and the inventory at the run's start go into <paramref name="recording"/>.</summary>
-    partial void OnReadRunStart(RunRecording recording);
 
     private void Record(ref InputSnapshot snapshot)
     {
