@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using BigTopBounce.Game.Content.Generation;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>The course bot's figures: per run, the distribution of distances and complexities, and the soak's samples.</summary>
 internal sealed class CourseBotReport

@@ -5,7 +5,7 @@ using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.PowerUps;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>Plays bot runs on the endless course in the game scene, the way the play state starts them, and reports how far they got.</summary>
 /// <remarks>

@@ -5,7 +5,7 @@ using BigTopBounce.Game.Content.Characters;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Tests.Bodies;
 
-namespace BigTopBounce.Game.Tests.Bounce;
+namespace BigTopBounce.Game.Tests.Bodies;
 
 /// <summary>The squat and the push: where the squat takes the root, what it does to the spring and the limbs, and how a ragdoll ends it.</summary>
 public sealed class BodyActionTests : IDisposable

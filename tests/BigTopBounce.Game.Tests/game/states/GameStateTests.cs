@@ -6,7 +6,7 @@ using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
-namespace BigTopBounce.Game.Tests.States;
+namespace BigTopBounce.Game.Tests.Game;
 
 /// <summary>The states in the real game scene: what each entry resets, starts and shows, and the transitions they make themselves.</summary>
 public sealed class GameStateTests
