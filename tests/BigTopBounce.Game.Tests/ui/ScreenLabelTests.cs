@@ -4,7 +4,7 @@ using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
-using BigTopBounce.Game.Tests.States;
+using BigTopBounce.Game.Tests.Game;
 using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.UI;
