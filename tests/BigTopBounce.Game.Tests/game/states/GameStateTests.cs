@@ -157,7 +157,7 @@ public sealed class GameStateTests
 
         // A fade that never finishes keeps play current after the announcement.
         var fade = new StuckFade();
-        ScreenFade.Resolver = () => fade;
+        GuiSystem.Instance.m_fadeController = fade;
         s.State<PlayState>("Play").ChangeState("MainMenu", true);
         Assert.True(s.State<PlayState>("Play").IsChangedState);
         s.Body!.IsRagdoll = true;
