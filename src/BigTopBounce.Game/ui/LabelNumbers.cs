@@ -31,6 +31,9 @@ internal static class LabelNumbers
         return Get(s_metres, value, s_metresUnit);
     }
 
+    /// <summary>The distance unit in the player's language ("m"); the same string until the language changes.</summary>
+    public static string Unit => MetresUnit();
+
     /// <summary>A distance in world units as the game writes it: its whole metres (the floor).</summary>
     public static string Metres(double value) => Metres(double.IsFinite(value) ? (int)Math.Max(0d, Math.Floor(value)) : 0);
 
