@@ -44,6 +44,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private readonly Texture2D _white;
     private readonly FontFaces _fonts;
     private readonly FontStashTextMetrics? _metrics;
+    private readonly FontStashTextPainter? _painter;
     private Texture2D? _batchTexture;
     private Rectangle _batchClip;
     private Rectangle _viewport;
@@ -82,6 +83,11 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
             // Labels lay out with the very fonts drawn here.
             _metrics = new FontStashTextMetrics(_fonts);
             UIText.Metrics = _metrics;
+            if (_fonts.BoldData is { } boldData)
+            {
+                _painter = new FontStashTextPainter(boldData);
+                UIText.Painter = _painter;
+            }
         }
     }
 
@@ -189,6 +195,11 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         if (_metrics is not null && ReferenceEquals(UIText.Metrics, _metrics))
         {
             UIText.Metrics = new ApproximateTextMetrics();
+        }
+
+        if (_painter is not null && ReferenceEquals(UIText.Painter, _painter))
+        {
+            UIText.Painter = null;
         }
 
         _textures.Dispose();

@@ -366,7 +366,7 @@ public sealed class UILabel : UIWidget
         return true;
     }
 
-    /// <summary>Greedy word wrap of the shown text; explicit line breaks always break.</summary>
+    /// <summary>Word wrap of the shown text, never leaving one word alone on a paragraph's last line; explicit line breaks always break.</summary>
     private void Wrap(IUITextMetrics metrics, float size, float maxWidth, List<(int Start, int Length, float Width)> lines)
     {
         lines.Clear();
@@ -397,12 +397,69 @@ public sealed class UILabel : UIWidget
         }
     }
 
-    private void WrapParagraph(IUITextMetrics metrics, float size, float maxWidth, int start, int end, List<(int, int, float)> lines)
+    // Greedy first; a last line left with one word is rewrapped at the narrowest width that keeps the line count (the
+    // lines come out even), and if even that leaves the word alone, the word before it moves down to keep it company.
+    private void WrapParagraph(IUITextMetrics metrics, float size, float maxWidth, int start, int end, List<(int Start, int Length, float Width)> lines)
+    {
+        var first = lines.Count;
+        var count = WrapGreedy(metrics, size, maxWidth, start, end, lines);
+        if (count < 2 || float.IsInfinity(maxWidth) || !IsOrphan(lines[^1]))
+        {
+            return;
+        }
+
+        var low = 0f;
+        var high = maxWidth;
+        while (high - low > 1f)
+        {
+            var mid = (low + high) * 0.5f;
+            if (WrapGreedy(metrics, size, mid, start, end, null) == count)
+            {
+                high = mid;
+            }
+            else
+            {
+                low = mid;
+            }
+        }
+
+        lines.RemoveRange(first, lines.Count - first);
+        WrapGreedy(metrics, size, high, start, end, lines);
+        if (!IsOrphan(lines[^1]))
+        {
+            return;
+        }
+
+        var (prevStart, prevLength, _) = lines[^2];
+        var space = _shown.Span.Slice(prevStart, prevLength).LastIndexOf(' ');
+        var cut = prevStart + space;
+        if (space <= 0)
+        {
+            return;
+        }
+
+        var lastEnd = lines[^1].Start + lines[^1].Length;
+        var moved = metrics.MeasureWidth(_shown.Span[(cut + 1)..lastEnd], size, _bold);
+        if (moved > maxWidth)
+        {
+            return;
+        }
+
+        lines[^2] = (prevStart, cut - prevStart, metrics.MeasureWidth(_shown.Span[prevStart..cut], size, _bold));
+        lines[^1] = (cut + 1, lastEnd - cut - 1, moved);
+    }
+
+    private bool IsOrphan((int Start, int Length, float Width) line) =>
+        line.Length > 0 && !_shown.Span.Slice(line.Start, line.Length).Contains(' ');
+
+    // Adds the greedy lines to <paramref name="lines"/> (when given) and returns how many there are.
+    private int WrapGreedy(IUITextMetrics metrics, float size, float maxWidth, int start, int end, List<(int Start, int Length, float Width)>? lines)
     {
         var text = _shown.Span;
         var lineStart = start;
         var lastFit = -1;
         var i = start;
+        var count = 0;
         while (true)
         {
             var wordEnd = i;
@@ -415,7 +472,8 @@ public sealed class UILabel : UIWidget
             if (width > maxWidth && lastFit > lineStart)
             {
                 // Break before this word; the space that ended the last word is dropped.
-                lines.Add((lineStart, lastFit - lineStart, metrics.MeasureWidth(text[lineStart..lastFit], size, _bold)));
+                lines?.Add((lineStart, lastFit - lineStart, metrics.MeasureWidth(text[lineStart..lastFit], size, _bold)));
+                count++;
                 lineStart = lastFit + 1;
                 lastFit = -1;
                 i = lineStart;
@@ -424,8 +482,8 @@ public sealed class UILabel : UIWidget
 
             if (wordEnd >= end)
             {
-                lines.Add((lineStart, end - lineStart, metrics.MeasureWidth(text[lineStart..end], size, _bold)));
-                return;
+                lines?.Add((lineStart, end - lineStart, metrics.MeasureWidth(text[lineStart..end], size, _bold)));
+                return count + 1;
             }
 
             lastFit = wordEnd;

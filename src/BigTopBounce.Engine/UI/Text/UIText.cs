@@ -1,6 +1,6 @@
 namespace BigTopBounce.Engine.UI;
 
-/// <summary>The text measure the labels lay out with.</summary>
+/// <summary>The text measure the labels lay out with, and the painter of text into textures.</summary>
 public static class UIText
 {
     private static IUITextMetrics s_metrics = new ApproximateTextMetrics();
@@ -15,6 +15,9 @@ public static class UIText
             Version++;
         }
     }
+
+    /// <summary>The backend's painter with the UI's font once a window runs; null before and in headless runs.</summary>
+    public static IUITextPainter? Painter { get; set; }
 
     /// <summary>Bumped whenever the metric changes, so labels lay themselves out again.</summary>
     public static int Version { get; private set; }

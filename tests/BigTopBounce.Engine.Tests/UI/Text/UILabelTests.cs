@@ -63,6 +63,25 @@ public sealed class UILabelTests : IDisposable
         Assert.True(label.PrintedSize.Y <= label.Height + 0.01f && label.PrintedSize.X <= label.Width + 0.01f);
     }
 
+    [Theory]
+    [InlineData("aaaa bbbb cccc dd", 80f, "aaaa bbbb|cccc dd")]
+    [InlineData("aaaaaaaaaa bbbb cccc dddd", 62f, "aaaaaaaaaa|bbbb|cccc dddd")]
+    [InlineData("aaaa bbbb cc dd", 60f, "aaaa bbbb|cc dd")]
+    [InlineData("aaaaaaaaaa b", 65f, "aaaaaaaaaa|b")]
+    [InlineData("aaaa bbbb cccc dd\nee", 80f, "aaaa bbbb|cccc dd|ee")]
+    public void A_wrapped_paragraph_does_not_end_on_a_lone_word(string text, float width, string expected)
+    {
+        // Font size 10: a letter is 6 wide, a space 3.
+        var label = _ui.Widget<UILabel>("Popup", Vector2.Zero, width, 200f, collider: false);
+        label.FontSize = 10;
+        label.Overflow = UILabelOverflow.ClampContent;
+        label.Text = text;
+        var lines = label.Runs.GroupBy(r => r.Y).OrderBy(g => g.Key)
+            .Select(g => string.Concat(g.OrderBy(r => r.X).Select(r => label.ShownText.Substring(r.Start, r.Length))));
+        Assert.Equal(expected, string.Join('|', lines));
+        Assert.True(label.PrintedSize.X <= width + 0.01f);
+    }
+
     [Fact]
     public void Resize_and_clamp_modes_follow_the_text()
     {
