@@ -8,8 +8,13 @@ namespace BigTopBounce.Engine;
 // and sleeping bodies are not re-tested), and compared with the previous step's set.
 internal sealed partial class PhysicsWorld
 {
+    /// <summary>Up to this many triggers, a moving solid collider tests their boxes directly instead of querying the tree.</summary>
+    private const int DirectTriggerTests = 64;
+
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<Collider> _forced = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<Collider> _movers = [];
     private List<TriggerPair> _previousPairs = [];
     private List<TriggerPair> _currentPairs = [];
     private readonly List<TriggerPair> _triggerExits = [];
@@ -28,6 +33,8 @@ internal sealed partial class PhysicsWorld
         }
 
         _forced.Clear();
+        _triggers.Clear();
+        _movers.Clear();
         foreach (var c in _colliders)
         {
             if (c.ForceTriggerTest)
@@ -35,38 +42,55 @@ internal sealed partial class PhysicsWorld
                 _forced.Add(c);
             }
 
-            if (c.Shape is not { RigidBody: not null } shape || !IsMoving(c))
+            if (c.Shape is not { RigidBody: not null })
             {
                 continue;
             }
 
+            if (c.IsTrigger)
+            {
+                _triggers.Add(c);
+            }
+
+            if (IsMoving(c))
+            {
+                _movers.Add(c);
+            }
+        }
+
+        foreach (var c in _movers)
+        {
+            var shape = c.Shape!;
             var box = shape.WorldBoundingBox;
+            if (!c.IsTrigger && _triggers.Count <= DirectTriggerTests)
+            {
+                // A solid collider only pairs with triggers: with few of them, testing their boxes one by one is cheaper
+                // than a tree query, and finds the same candidates (the tree's leaves are tested on the same boxes).
+                foreach (var other in _triggers)
+                {
+                    var otherShape = other.Shape!;
+                    if (!JBoundingBox.Disjoint(otherShape.WorldBoundingBox, box))
+                    {
+                        TestPair(c, shape, other, otherShape);
+                    }
+                }
+
+                continue;
+            }
+
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, box);
             foreach (var proxy in _candidates)
             {
-                if (proxy is not IColliderShape { Owner: var other } || other == c || proxy is not RigidBodyShape otherShape)
+                if (proxy is IColliderShape { Owner: var other } && other != c && proxy is RigidBodyShape otherShape)
                 {
-                    continue;
-                }
-
-                // A trigger on one side at least; two moving colliders are tested once, by the one with the lower id.
-                if ((!c.IsTrigger && !other.IsTrigger) || (other.Id < c.Id && IsMoving(other)))
-                {
-                    continue;
-                }
-
-                if ((c.Attached is not null && c.Attached == other.Attached) || !MayInteract(c, other))
-                {
-                    continue;
-                }
-
-                if (Overlaps(shape, otherShape))
-                {
-                    _currentPairs.Add(TriggerPair.Of(c, other));
+                    TestPair(c, shape, other, otherShape);
                 }
             }
         }
+
+        _triggers.Clear();
+        _movers.Clear();
 
         // Only the flags that were set are cleared: a second pass over every collider cost as much as the first.
         foreach (var c in _forced)
@@ -101,6 +125,26 @@ internal sealed partial class PhysicsWorld
         }
 
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+    }
+
+    /// <summary>Moving collider <paramref name="c"/> against a collider whose box overlaps its box.</summary>
+    private void TestPair(Collider c, RigidBodyShape shape, Collider other, RigidBodyShape otherShape)
+    {
+        // A trigger on one side at least; two moving colliders are tested once, by the one with the lower id.
+        if ((!c.IsTrigger && !other.IsTrigger) || (other.Id < c.Id && IsMoving(other)))
+        {
+            return;
+        }
+
+        if ((c.Attached is not null && c.Attached == other.Attached) || !MayInteract(c, other))
+        {
+            return;
+        }
+
+        if (Overlaps(shape, otherShape))
+        {
+            _currentPairs.Add(TriggerPair.Of(c, other));
+        }
     }
 
     /// <summary>The collider may have moved in or since the last step (awake body, placed or rebuilt shape, changed filters).</summary>

@@ -24,14 +24,23 @@ public sealed class TriggerTests : IDisposable
         DynamicThroughKinematicTrigger,
     }
 
+    /// <param name="otherTriggers">Triggers far off the ball's path: with many of them, a moving collider finds its
+    /// triggers through the broad phase's tree instead of testing each one's box.</param>
     [Theory]
-    [InlineData(Mover.Dynamic)]
-    [InlineData(Mover.Kinematic)]
-    [InlineData(Mover.StaticMoved)]
-    [InlineData(Mover.DynamicThroughKinematicTrigger)]
-    public void Trigger_ReportsEnterAndExitToBothSides_AndNeverPushes(Mover mover)
+    [InlineData(Mover.Dynamic, 0)]
+    [InlineData(Mover.Kinematic, 0)]
+    [InlineData(Mover.StaticMoved, 0)]
+    [InlineData(Mover.DynamicThroughKinematicTrigger, 0)]
+    [InlineData(Mover.Dynamic, 80)]
+    [InlineData(Mover.StaticMoved, 80)]
+    public void Trigger_ReportsEnterAndExitToBothSides_AndNeverPushes(Mover mover, int otherTriggers)
     {
         Engine.Physics.Gravity = Vector3.Zero;
+        for (var i = 0; i < otherTriggers; i++)
+        {
+            PhysicsScene.Box("Far" + i, new Vector3(i * 2f, 10f, 0f), Vector3.One, trigger: true);
+        }
+
         var gate = PhysicsScene.Box("Gate", Vector3.Zero, new Vector3(1f, 2f, 2f), trigger: true);
         var gateLog = gate.AddComponent<ContactRecorder>();
         if (mover == Mover.DynamicThroughKinematicTrigger)
