@@ -11,10 +11,15 @@ internal sealed partial class PhysicsWorld
     /// <summary>Up to this many triggers, a moving solid collider tests their boxes directly instead of querying the tree.</summary>
     private const int DirectTriggerTests = 64;
 
+    /// <summary>A shared query that finds more than this many proxies is given up for one query per mover.</summary>
+    private const int SharedQueryLimit = 256;
+
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<Collider> _forced = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _movers = [];
+    private readonly List<Collider> _treeMovers = [];
+    private readonly List<CandidateShape> _shapes = [];
     private List<TriggerPair> _previousPairs = [];
     private List<TriggerPair> _currentPairs = [];
     private readonly List<TriggerPair> _triggerExits = [];
@@ -60,12 +65,12 @@ internal sealed partial class PhysicsWorld
 
         foreach (var c in _movers)
         {
-            var shape = c.Shape!;
-            var box = shape.WorldBoundingBox;
             if (!c.IsTrigger && _triggers.Count <= DirectTriggerTests)
             {
                 // A solid collider only pairs with triggers: with few of them, testing their boxes one by one is cheaper
                 // than a tree query, and finds the same candidates (the tree's leaves are tested on the same boxes).
+                var shape = c.Shape!;
+                var box = shape.WorldBoundingBox;
                 foreach (var other in _triggers)
                 {
                     var otherShape = other.Shape!;
@@ -74,21 +79,14 @@ internal sealed partial class PhysicsWorld
                         TestPair(c, shape, other, otherShape);
                     }
                 }
-
-                continue;
             }
-
-            _candidates.Clear();
-            _world.DynamicTree.Query(_candidates, box);
-            foreach (var proxy in _candidates)
+            else
             {
-                if (proxy is IColliderShape { Owner: var other } && other != c && proxy is RigidBodyShape otherShape)
-                {
-                    TestPair(c, shape, other, otherShape);
-                }
+                _treeMovers.Add(c);
             }
         }
 
+        TestAgainstTree();
         _triggers.Clear();
         _movers.Clear();
 
@@ -125,6 +123,78 @@ internal sealed partial class PhysicsWorld
         }
 
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+    }
+
+    /// <summary>The movers that look in the tree for what they touch: one query for the box around all of them, then each
+    /// mover's own box against what it found.</summary>
+    /// <remarks>
+    /// The movers are mostly close together (the parts of one body), so this is one query instead of one each. Every
+    /// proxy whose box meets a mover's box also meets the box around them all, and is tested on the same boxes as the
+    /// tree tests its leaves, so each mover gets the same candidates as from a query of its own. Movers far apart
+    /// (the shared query finds too much) query one by one.
+    /// </remarks>
+    private void TestAgainstTree()
+    {
+        if (_treeMovers.Count == 0)
+        {
+            return;
+        }
+
+        var around = _treeMovers[0].Shape!.WorldBoundingBox;
+        for (var i = 1; i < _treeMovers.Count; i++)
+        {
+            JBoundingBox.CreateMerged(around, _treeMovers[i].Shape!.WorldBoundingBox, out around);
+        }
+
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, around);
+        if (_treeMovers.Count > 1 && _candidates.Count > SharedQueryLimit)
+        {
+            foreach (var c in _treeMovers)
+            {
+                _candidates.Clear();
+                _world.DynamicTree.Query(_candidates, c.Shape!.WorldBoundingBox);
+                CollectShapes();
+                TestShapes(c);
+            }
+        }
+        else
+        {
+            CollectShapes();
+            foreach (var c in _treeMovers)
+            {
+                TestShapes(c);
+            }
+        }
+
+        _treeMovers.Clear();
+        _shapes.Clear();
+    }
+
+    /// <summary>The collider shapes among the candidates, with their boxes.</summary>
+    private void CollectShapes()
+    {
+        _shapes.Clear();
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is IColliderShape { Owner: var owner } && proxy is RigidBodyShape shape)
+            {
+                _shapes.Add(new CandidateShape(owner, shape, shape.WorldBoundingBox));
+            }
+        }
+    }
+
+    private void TestShapes(Collider c)
+    {
+        var shape = c.Shape!;
+        var box = shape.WorldBoundingBox;
+        foreach (ref readonly var candidate in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shapes))
+        {
+            if (candidate.Owner != c && !JBoundingBox.Disjoint(candidate.Box, box))
+            {
+                TestPair(c, shape, candidate.Owner, candidate.Shape);
+            }
+        }
     }
 
     /// <summary>Moving collider <paramref name="c"/> against a collider whose box overlaps its box.</summary>
@@ -201,6 +271,8 @@ internal sealed partial class PhysicsWorld
 
         _previousPairs.RemoveRange(write, _previousPairs.Count - write);
     }
+
+    private readonly record struct CandidateShape(Collider Owner, RigidBodyShape Shape, JBoundingBox Box);
 
     /// <summary>An overlapping pair, the collider with the lower id first.</summary>
     private readonly struct TriggerPair(Collider a, Collider b) : IComparable<TriggerPair>

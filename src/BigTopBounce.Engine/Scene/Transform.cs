@@ -344,6 +344,14 @@ public sealed class Transform : Component
         owner.OnHierarchyChanged();
     }
 
+    /// <summary>Sets the local position and rotation with one change (the children are marked once).</summary>
+    internal void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
     internal void SetLocalsRaw(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         _localPosition = position;

@@ -216,4 +216,44 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["enter A", "enter B"], handLog.Messages);
         Assert.Equal(["enter A", "enter B"], rootLog.Messages);
     }
+
+    /// <param name="between">Static boxes between the two hands' paths: many make the hands' shared broad-phase query
+    /// find too much, and each hand queries on its own.</param>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void MovingTriggers_FindWhatEachOneTouches_TogetherOrApart(int between)
+    {
+        Engine.Physics.Gravity = Vector3.Zero;
+        var low = PhysicsScene.Sphere("Low", new Vector3(-3f, 0f, 0f), 0.25f, trigger: true);
+        var high = PhysicsScene.Sphere("High", new Vector3(-3f, 40f, 0f), 0.25f, trigger: true);
+        var near = PhysicsScene.Sphere("Near", new Vector3(-3f, 0.4f, 0f), 0.25f, trigger: true);
+        PhysicsScene.AddBody(low, kinematic: true);
+        PhysicsScene.AddBody(high, kinematic: true);
+        PhysicsScene.AddBody(near, kinematic: true);
+        var lowLog = low.AddComponent<ContactRecorder>();
+        var highLog = high.AddComponent<ContactRecorder>();
+        var nearLog = near.AddComponent<ContactRecorder>();
+        PhysicsScene.Box("PostLow", Vector3.Zero, new Vector3(0.2f, 0.2f, 2f));
+        PhysicsScene.Box("PostHigh", new Vector3(1f, 40f, 0f), new Vector3(0.2f, 0.2f, 2f));
+        for (var i = 0; i < between; i++)
+        {
+            PhysicsScene.Box("Filler" + i, new Vector3(-3f + ((i % 20) * 0.4f), 10f + (i / 20), 0f), new Vector3(0.1f, 0.1f, 0.1f));
+        }
+
+        for (var step = 0; step < 100; step++)
+        {
+            foreach (var hand in new[] { low, high, near })
+            {
+                hand.Transform.Position += new Vector3(0.06f, 0f, 0f);
+            }
+
+            _scene.RunSteps(1);
+        }
+
+        // Low and Near travel side by side, overlapping all the way.
+        Assert.Equal(["enter Near", "enter PostLow", "exit PostLow"], lowLog.Messages);
+        Assert.Equal(["enter PostHigh", "exit PostHigh"], highLog.Messages);
+        Assert.Equal(["enter Low"], nearLog.Messages);
+    }
 }
