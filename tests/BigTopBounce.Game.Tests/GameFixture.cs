@@ -23,7 +23,6 @@ public sealed class GameFixture : IDisposable
         ResetServices();
         StoredSettings.UseMemory();
         ResetAds();
-        ScreenFade.Resolver = static () => null;
         Log.RemoveConsoleSink();
         Log.AddSink(LogSink);
         GameLoop.RethrowExceptions = true;
@@ -50,7 +49,6 @@ public sealed class GameFixture : IDisposable
         BodyController.ResetEvents();
         BodyAction.ResetEvents();
         ResetAds();
-        ScreenFade.Resolver = static () => null;
         ResetServices();
     }
 

@@ -90,4 +90,35 @@ public sealed class GeneratedCacheTests : IDisposable
             Assert.Equal(painted.GetSprite(name), cached.GetSprite(name));
         }
     }
+
+    [Fact]
+    public void A_cached_atlas_of_one_look_is_never_read_back_as_another_look()
+    {
+        try
+        {
+            UIAtlas.BuildDefault();
+            UIAtlas.SetDefaultLook("Dots", DotsLook);
+            StartupTimeline.Reset();
+            var dots = UIAtlas.BuildDefault();
+            Assert.DoesNotContain(StartupTimeline.Milestones, m => m.What.StartsWith("UI atlas read from the cache", StringComparison.Ordinal));
+            Assert.Equal(["dot"], dots.SpriteNames);
+            Assert.Equal("Dots", UIAtlas.BuildDefault().Name);
+            Assert.Equal(["dot"], UIAtlas.BuildDefault().SpriteNames);
+
+            UIAtlas.SetDefaultLook(UIDefaultAtlas.Name, UIDefaultAtlas.Build);
+            var plain = UIAtlas.BuildDefault();
+            Assert.True(plain.Contains("button-red") && !plain.Contains("dot"));
+        }
+        finally
+        {
+            UIAtlas.SetDefaultLook(UIDefaultAtlas.Name, UIDefaultAtlas.Build);
+        }
+    }
+
+    private static UIAtlas DotsLook()
+    {
+        var b = new UIAtlasBuilder(1f);
+        b.Add("dot", 4, 4, p => p.Fill(_ => -1f, Rendering.Color.White));
+        return b.Build("Dots");
+    }
 }
