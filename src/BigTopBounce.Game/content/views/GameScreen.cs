@@ -20,7 +20,7 @@ internal static class GameScreen
         coins.Pivot = UIPivot.TopLeft;
         ViewBuild.Pin(coins, 0f, 1f, new Vector2(24f, -24f));
         var icon = UIKit.Sprite(coins.SceneObject, "Coin", "coin", 54f, 54f, 6, new Vector2(42f, -38f), UISpriteType.Simple);
-        var count = UIKit.Label(coins.SceneObject, "Count", "0", 42, UIDefaultAtlas.Gold, 6, new Vector2(82f, -38f), 130f);
+        var count = UIKit.Label(coins.SceneObject, "Count", "0", 42, CircusColors.Gold, 6, new Vector2(82f, -38f), 130f);
         count.Pivot = UIPivot.Left;
         count.Alignment = UITextAlignment.Left;
         var counter = count.SceneObject.AddComponent<UICoinLabel>();
@@ -36,8 +36,8 @@ internal static class GameScreen
         remainingPlate.Pivot = UIPivot.Top;
         ViewBuild.Pin(remainingPlate, 0.5f, 1f, new Vector2(0f, -104f));
         var plate = remainingPlate.SceneObject;
-        ViewBuild.Icon(plate, "Flag", "icon-flag", 36f, UIDefaultAtlas.Gold, 6, new Vector2(-136f, -27f));
-        var left = UIKit.Label(plate, "Count", "0", 34, UIDefaultAtlas.Gold, 6, new Vector2(-18f, -27f), 100f, 44f);
+        ViewBuild.Icon(plate, "Flag", "icon-flag", 36f, CircusColors.Gold, 6, new Vector2(-136f, -27f));
+        var left = UIKit.Label(plate, "Count", "0", 34, CircusColors.Gold, 6, new Vector2(-18f, -27f), 100f, 44f);
         left.Pivot = UIPivot.Right;
         left.Alignment = UITextAlignment.Right;
         var caption = ViewBuild.Text(plate, "Caption", "ToBest", 26, Color.White, 6, new Vector2(-6f, -28f), 170f);
@@ -54,7 +54,7 @@ internal static class GameScreen
         remaining.m_duration = 0.35f;
 
         // Why the run ended, or a hint while learning: big, under the distance and clear of the performer's apex.
-        var line = ViewBuild.Text(root, "RunCaption", RunCaption.LeanHintKey, 58, UIDefaultAtlas.Gold, 9, default, 900f);
+        var line = ViewBuild.Text(root, "RunCaption", RunCaption.LeanHintKey, 58, CircusColors.Gold, 9, default, 900f);
         line.Pivot = UIPivot.Center;
         ViewBuild.Pin(line, 0.5f, 0.72f, Vector2.Zero);
         var runCaption = root.AddComponent<RunCaption>();

@@ -128,12 +128,12 @@ public sealed class UILayoutTests : IDisposable
     {
         var atlas = UIAtlas.Default;
         var panel = _ui.Widget<UISprite>("Panel", Vector2.Zero, 400f, 300f, collider: false);
-        panel.SpriteName = "panel-cream";
+        panel.SpriteName = "panel";
         panel.Type = UISpriteType.Sliced;
         _ui.Frame();
         var nine = _ui.DrawList.Commands.ToArray();
         Assert.Equal(9, nine.Length);
-        var sprite = atlas.GetSprite("panel-cream")!;
+        var sprite = atlas.GetSprite("panel")!;
         var border = sprite.BorderLeft / atlas.PixelScale;
         Assert.Equal(border, nine[0].P1.X - nine[0].P0.X, 3);
         Assert.Equal(400f - (2f * border), nine[1].P1.X - nine[1].P0.X, 3);
@@ -165,7 +165,7 @@ public sealed class UILayoutTests : IDisposable
             }
         }
 
-        foreach (var name in new[] { "white", "panel-cream", "panel-red", "circle", "star", "coin", "medal", "slider-track", "slider-fill", "slider-thumb", "icon-pause", "icon-play", "icon-restart", "icon-home" })
+        foreach (var name in new[] { "white", "round", "round-outline", "circle", "ring", "shadow", "glow", "panel", "panel-dark", "slider-track", "slider-fill", "slider-thumb" })
         {
             Assert.True(atlas.Contains(name), name);
         }
