@@ -37,7 +37,7 @@ public sealed class FlagPennant : Behaviour
         }
 
         var best = (long)Math.Floor(Math.Max(0d, PlayerData.Instance.BestDistance));
-        var unit = LabelNumbers.Unit;
+        var unit = DistanceText.Unit;
         var painter = UIText.Painter;
         if (best == m_shown && ReferenceEquals(unit, m_shownUnit) && ReferenceEquals(painter, m_shownPainter))
         {
@@ -53,7 +53,7 @@ public sealed class FlagPennant : Behaviour
     private void Paint(long best, IUITextPainter? painter)
     {
         var texture = m_texture!;
-        var text = LabelNumbers.Metres((int)Math.Min(best, int.MaxValue));
+        var text = DistanceText.Metres((int)Math.Min(best, int.MaxValue));
         ShownText = text;
         var width = (int)(texture.Width * Math.Clamp(m_textWidth, 0.1f, 1f));
         var margin = texture.Height / 8;

@@ -38,7 +38,7 @@ public sealed class UICoinLabel : SceneObjectBase
             m_displayCoins = value;
             if (Label is { } label)
             {
-                label.Text = LabelNumbers.Plain(value);
+                label.SetNumber(value);
             }
         }
     }

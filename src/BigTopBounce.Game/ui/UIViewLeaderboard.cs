@@ -29,7 +29,7 @@ public sealed class UIViewLeaderboard : UIView
             var color = shown && entries[i].PlayerName == playerName ? CircusColors.Gold : Color.White;
             Set(m_rankLabels, i, shown ? (i + 1).ToString(CultureInfo.InvariantCulture) : string.Empty, color);
             Set(m_nameLabels, i, shown ? entries[i].PlayerName : string.Empty, color);
-            Set(m_scoreLabels, i, shown ? entries[i].Score.ToString("N0", culture) + " " + Localization.Get("MetresUnit") : string.Empty, color);
+            Set(m_scoreLabels, i, shown ? entries[i].Score.ToString("N0", culture) + DistanceText.Suffix : string.Empty, color);
             Set(m_dateLabels, i, shown ? entries[i].DateUtc.ToLocalTime().ToString("d", culture) : string.Empty, color);
         }
 
