@@ -1,6 +1,6 @@
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.Generation;
 
 namespace BigTopBounce;
 

@@ -1,4 +1,4 @@
-using BigTopBounce.Game.Content.Generation;
+using BigTopBounce.Game.Bots;
 
 namespace BigTopBounce;
 

@@ -107,7 +107,7 @@ public static class Program
         GameLaunchOptions.Replay = botRun is null && headlessReplay is null ? options.Replay : null;
         GameLaunchOptions.CloudFolder = options.CloudDir;
         GameLaunchOptions.AutomaticSignIn = options.Frames == 0 && options.Screenshot is null
-            && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Game.Content.Views.InputScript.Variable));
+            && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Game.Bots.InputScript.Variable));
         // The headless bot is the only player of its runs.
         Game.Content.Generation.CourseContent.AutoPlay = options.AutoPlay && botRun is null;
         Log.Info(botRun is not null ? "Big Top Bounce: bot runs, the save is kept in memory."

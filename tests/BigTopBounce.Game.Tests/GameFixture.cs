@@ -20,7 +20,6 @@ public sealed class GameFixture : IDisposable
         ResetServices();
         StoredSettings.UseMemory();
         ResetAds();
-        ScreenFade.Resolver = static () => null;
         Log.RemoveConsoleSink();
         Log.AddSink(LogSink);
         GameLoop.RethrowExceptions = true;
@@ -44,7 +43,6 @@ public sealed class GameFixture : IDisposable
         TestCourseOptions.Reset();
         GameSystem.ResetStatics();
         ResetAds();
-        ScreenFade.Resolver = static () => null;
         ResetServices();
     }
 

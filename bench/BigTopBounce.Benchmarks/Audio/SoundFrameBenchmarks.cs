@@ -2,8 +2,8 @@ using BenchmarkDotNet.Attributes;
 using BigTopBounce.Benchmarks.Course;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.Audio;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.Generation;
 using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Benchmarks.Audio;

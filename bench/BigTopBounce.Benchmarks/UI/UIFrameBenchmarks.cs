@@ -9,7 +9,8 @@ namespace BigTopBounce.Benchmarks.UI;
 /// <summary>One frame of the loop with a menu-like screen: anchors, input, the draw list of about 60 widgets and a few fading ones.</summary>
 /// <remarks>
 /// "Steady" changes nothing between frames (a menu at rest) and should allocate nothing; "Counting" writes a
-/// new number into a label every frame, as a coin counter does, which costs the new string and its layout.
+/// new number into a label every frame, as a coin counter does, which costs its layout (into the label's own characters:
+/// no allocation either).
 /// </remarks>
 [MemoryDiagnoser]
 public class UIFrameBenchmarks
@@ -18,7 +19,6 @@ public class UIFrameBenchmarks
 
     private GameLoop _loop = null!;
     private UILabel _counter = null!;
-    private string[] _numbers = [];
     private int _frame;
 
     [Params("Steady", "Counting")]
@@ -48,7 +48,6 @@ public class UIFrameBenchmarks
             tween.Style = UITweenStyle.PingPong;
         }
 
-        _numbers = Enumerable.Range(0, 1000).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         _loop.RunFrames(120, Frame);
     }
 
@@ -60,7 +59,7 @@ public class UIFrameBenchmarks
     {
         if (Mode == "Counting")
         {
-            _counter.Text = _numbers[_frame++ % _numbers.Length];
+            _counter.SetNumber(_frame++ % 1000);
         }
 
         _loop.RunFrame(Frame);

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.Generation;
 using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Benchmarks.Course;

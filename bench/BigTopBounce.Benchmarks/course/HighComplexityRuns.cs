@@ -1,6 +1,6 @@
 using BigTopBounce.Game;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Content.Generation;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Course;
 
 namespace BigTopBounce.Benchmarks.Course;

@@ -4,8 +4,8 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.MonoGame.Host;
 using BigTopBounce.Engine.MonoGame.UI;
 using BigTopBounce.Engine.Rendering;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.Generation;
 using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Benchmarks.Rendering;

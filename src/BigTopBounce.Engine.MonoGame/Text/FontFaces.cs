@@ -26,22 +26,26 @@ internal sealed class FontFaces : IDisposable
         if (!FontLocator.TryFind(directories, out var family, out var boldPath, out var regularPath))
         {
             log?.Invoke($"[{owner}] No usable font found (looked for Comfortaa, Quicksand, DejaVu Sans); {what} uses the built-in font.");
-            _bold = _regular = LoadBuiltIn(owner, what, log);
+            _bold = _regular = LoadBuiltIn(owner, what, log, out var builtIn);
+            BoldData = builtIn;
             Family = _bold is null ? string.Empty : BuiltInFamily;
             return;
         }
 
         try
         {
-            _bold = Load(File.ReadAllBytes(boldPath));
+            var boldData = File.ReadAllBytes(boldPath);
+            _bold = Load(boldData);
             _regular = boldPath == regularPath ? _bold : Load(File.ReadAllBytes(regularPath));
+            BoldData = boldData;
             Family = family;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
         {
             log?.Invoke($"[{owner}] Font {boldPath} could not be loaded ({e.Message}); {what} uses the built-in font.");
             _bold?.Dispose();
-            _bold = _regular = LoadBuiltIn(owner, what, log);
+            _bold = _regular = LoadBuiltIn(owner, what, log, out var builtIn);
+            BoldData = builtIn;
             Family = _bold is null ? string.Empty : BuiltInFamily;
         }
     }
@@ -50,6 +54,9 @@ internal sealed class FontFaces : IDisposable
     public string Family { get; } = string.Empty;
 
     public bool IsAvailable => _bold is not null;
+
+    /// <summary>The bold face's file, checked and loaded (null when none is), for painting text into textures.</summary>
+    public byte[]? BoldData { get; }
 
     /// <summary>The font at a whole pixel size near <paramref name="size"/> (so glyph atlases are shared), and the scale that makes up the rest.</summary>
     public DynamicSpriteFont? Get(float size, bool bold, out float scale)
@@ -93,15 +100,19 @@ internal sealed class FontFaces : IDisposable
     }
 
     /// <summary>The font shipped inside this assembly, or null (said in the log) if even that cannot be read.</summary>
-    private static FontSystem? LoadBuiltIn(string owner, string what, Action<string>? log)
+    private static FontSystem? LoadBuiltIn(string owner, string what, Action<string>? log, out byte[]? data)
     {
+        data = null;
         try
         {
             using var stream = typeof(FontFaces).Assembly.GetManifestResourceStream("BigTopBounce.BuiltInFont.ttf")
                 ?? throw new InvalidOperationException("the resource is missing");
             using var copy = new MemoryStream();
             stream.CopyTo(copy);
-            return Load(copy.ToArray());
+            var bytes = copy.ToArray();
+            var system = Load(bytes);
+            data = bytes;
+            return system;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or InvalidDataException)
         {

@@ -1,3 +1,4 @@
+using System.Text;
 using BigTopBounce.Engine.MonoGame.Text;
 using BigTopBounce.Engine.UI;
 
@@ -11,22 +12,23 @@ internal sealed class FontStashTextMetrics : IUITextMetrics
 
     public FontStashTextMetrics(FontFaces fonts) => _fonts = fonts;
 
-    public float MeasureWidth(string text, int start, int length, float fontSize, bool bold)
+    // Labels measure parts of their text (words while wrapping): copied into one reused builder instead of a new string each.
+    private readonly StringBuilder _chars = new(64);
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        ArgumentNullException.ThrowIfNull(text);
         var font = _fonts.Get(fontSize, bold, out var scale);
         if (font is null)
         {
-            return _fallback.MeasureWidth(text, start, length, fontSize, bold);
+            return _fallback.MeasureWidth(text, fontSize, bold);
         }
 
-        if (length <= 0)
+        if (text.IsEmpty)
         {
             return 0f;
         }
 
-        var part = start == 0 && length == text.Length ? text : text.Substring(start, length);
-        return font.MeasureString(part).X * scale;
+        return font.MeasureString(_chars.Clear().Append(text)).X * scale;
     }
 
     public float LineHeight(float fontSize, bool bold)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using BigTopBounce.Engine.MonoGame.Text;
 using BigTopBounce.Engine.MonoGame.Graphics;
 using BigTopBounce.Engine.MonoGame.Host;
@@ -42,12 +44,14 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     private readonly Texture2D _white;
     private readonly FontFaces _fonts;
     private readonly FontStashTextMetrics? _metrics;
+    private readonly FontStashTextPainter? _painter;
     private Texture2D? _batchTexture;
     private Rectangle _batchClip;
     private Rectangle _viewport;
     private readonly List<UISprite> _sprites = [];
     private readonly List<UITexture> _pictures = [];
     private readonly List<UILabel> _labels = [];
+    private readonly StringBuilder _runChars = new(64);
     private readonly HashSet<(int Size, bool Bold)> _warmedDigits = [];
     private int _warmNext;
     private bool _discardQuads;
@@ -79,6 +83,11 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
             // Labels lay out with the very fonts drawn here.
             _metrics = new FontStashTextMetrics(_fonts);
             UIText.Metrics = _metrics;
+            if (_fonts.BoldData is { } boldData)
+            {
+                _painter = new FontStashTextPainter(boldData);
+                UIText.Painter = _painter;
+            }
         }
     }
 
@@ -188,6 +197,11 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
             UIText.Metrics = new ApproximateTextMetrics();
         }
 
+        if (_painter is not null && ReferenceEquals(UIText.Painter, _painter))
+        {
+            UIText.Painter = null;
+        }
+
         _textures.Dispose();
         _white.Dispose();
         _effect.Dispose();
@@ -222,7 +236,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
 
     private void DrawText(in UIDrawCommand cmd)
     {
-        if (cmd.Text is null || cmd.TextLength <= 0)
+        if (cmd.Text.IsEmpty)
         {
             return;
         }
@@ -233,18 +247,30 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
             return;
         }
 
-        var text = new StringSegment(cmd.Text, cmd.TextStart, cmd.TextLength);
+        // A part of a string is drawn as a segment of it; a label's own characters (a counter) through one reused builder.
+        StringBuilder? chars = null;
+        var segment = default(StringSegment);
+        if (MemoryMarshal.TryGetString(cmd.Text, out var str, out var start, out var length))
+        {
+            segment = new StringSegment(str, start, length);
+        }
+        else
+        {
+            chars = _runChars.Clear().Append(cmd.Text.Span);
+        }
+
         var at = new XnaVector2(cmd.P0.X, cmd.P0.Y);
         var size = new XnaVector2(scale * cmd.ScaleX, scale);
-        var cos = MathF.Cos(cmd.Rotation);
-        var sin = MathF.Sin(cmd.Rotation);
+        var rotation = cmd.Rotation;
+        var cos = MathF.Cos(rotation);
+        var sin = MathF.Sin(rotation);
         if ((cmd.Effect & UILabelEffect.Shadow) != 0)
         {
             var shadow = cmd.EffectColor;
             shadow.A *= 0.6f;
             var d = MathF.Max(1f, cmd.EffectDistance);
             var offset = Turn(new XnaVector2(d * 0.6f, d * 1.2f), cos, sin);
-            font.DrawText(this, text, at + offset, shadow.ToXnaPremultiplied(), cmd.Rotation, XnaVector2.Zero, size);
+            DrawRun(font, segment, chars, at + offset, shadow.ToXnaPremultiplied(), rotation, size);
         }
 
         if ((cmd.Effect & UILabelEffect.Outline) != 0)
@@ -253,11 +279,23 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
             var d = MathF.Max(1f, cmd.EffectDistance);
             foreach (var dir in FontFaces.OutlineDirections)
             {
-                font.DrawText(this, text, at + Turn(dir * d, cos, sin), rim, cmd.Rotation, XnaVector2.Zero, size);
+                DrawRun(font, segment, chars, at + Turn(dir * d, cos, sin), rim, rotation, size);
             }
         }
 
-        font.DrawText(this, text, at, cmd.Color.ToXnaPremultiplied(), cmd.Rotation, XnaVector2.Zero, size);
+        DrawRun(font, segment, chars, at, cmd.Color.ToXnaPremultiplied(), rotation, size);
+    }
+
+    private void DrawRun(DynamicSpriteFont font, StringSegment segment, StringBuilder? chars, XnaVector2 position, XnaColor color, float rotation, XnaVector2 size)
+    {
+        if (chars is null)
+        {
+            font.DrawText(this, segment, position, color, rotation, XnaVector2.Zero, size);
+        }
+        else
+        {
+            font.DrawText(this, chars, position, color, rotation, XnaVector2.Zero, size);
+        }
     }
 
     private static XnaVector2 Turn(XnaVector2 v, float cos, float sin) => new((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));

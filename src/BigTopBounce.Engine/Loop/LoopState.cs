@@ -46,6 +46,7 @@ internal sealed class LoopState
 
     public IUITextMetrics TextMetrics = new ApproximateTextMetrics();
     public int TextMetricsVersion;
+    public IUITextPainter? TextPainter;
 
     public System.Numerics.Vector3 Gravity = Physics.DefaultGravity;
     public bool QueriesHitTriggers = true;

@@ -15,6 +15,9 @@ namespace BigTopBounce.Game.Bodies;
 /// </remarks>
 public sealed partial class Body : SceneObjectBase
 {
+    /// <summary>The squat duration of a body whose tempo nothing has changed.</summary>
+    public const float DefaultDelayJump = 0.5f;
+
     internal SceneObject? m_actionsKeeper;
     internal SceneObject? m_analyzersKeeper;
     internal Transform? m_root;
@@ -33,7 +36,7 @@ public sealed partial class Body : SceneObjectBase
     internal float m_jumpForce = 8f;
     internal int m_applyForceCount = 10;
     internal float m_applyForceDelta = 0.5f;
-    internal float m_delayJump = 0.5f;
+    internal float m_delayJump = DefaultDelayJump;
     internal float m_topHandRotationAngle = 85f;
     internal float m_bodyDrag = 1f;
     internal float m_ballDamageCoef;
@@ -272,6 +275,7 @@ public sealed partial class Body : SceneObjectBase
         set => m_jumpForce = value;
     }
 
+    /// <summary>How long a squat lasts; springs stay down until it ends.</summary>
     public float DelayJump => m_delayJump;
 
     public BodyRotationalBehavior? RotationalBehavior

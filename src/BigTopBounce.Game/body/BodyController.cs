@@ -15,7 +15,7 @@ namespace BigTopBounce.Game.Bodies;
 /// IK weight; LateUpdate measures the distance. The first jump and the force restore are delayed calls,
 /// cancelled by <see cref="Reset"/>.
 /// </remarks>
-public sealed partial class BodyController : Singleton<BodyController>
+public sealed class BodyController : Singleton<BodyController>
 {
     public const string CharactersFolder = "Prefabs/Characters";
     public const string CharacterNameKey = "currCharacterName";
@@ -280,9 +280,12 @@ public sealed partial class BodyController : Singleton<BodyController>
 
     protected override void Start()
     {
-        var stand = m_bodyStartPosition;
-        OnReadStartStand(ref stand);
-        m_bodyStartPosition = stand;
+        // The start stand is the origin of the distance.
+        if (ObjectManager.HasInstance && ObjectManager.Instance.StartStand is { } stand)
+        {
+            m_bodyStartPosition = stand.MainTransfrom.Position;
+        }
+
         m_minDeltaSpeed = 7f;
         m_maxDeltaSpeed = 30f;
     }
@@ -297,8 +300,7 @@ public sealed partial class BodyController : Singleton<BodyController>
 
         if (m_userControlEnabled)
         {
-            var sensitivity = m_sensitivityControl;
-            OnReadSensitivityControl(ref sensitivity);
+            var sensitivity = PlayerData.HasInstance ? PlayerData.Instance.SensitivityControl : m_sensitivityControl;
             body.AngularVelocity = SteeringRate(Input.Acceleration, sensitivity, body.AngularVelocity);
         }
 
@@ -341,9 +343,12 @@ public sealed partial class BodyController : Singleton<BodyController>
 
         body.Init();
         body.BodyState = Body.State.Start;
-        PerformerLocator.Resolve = ActiveBodyNode;
-        PerformerTiming.ResolveDelayJump = ActiveBodyDelayJump;
-        OnSetupBodyForCourse(body);
+        // The course generator follows the active body.
+        if (ObjectManager.HasInstance)
+        {
+            ObjectManager.Instance.BodyTransform = body.Transform;
+        }
+
         if (CameraController.HasInstance && body.CameraTarget is not null)
         {
             CameraController.Instance.Target = body.CameraTarget;
@@ -386,18 +391,4 @@ public sealed partial class BodyController : Singleton<BodyController>
 
         return null;
     }
-
-    // Springs rebound after the active body's squat, whatever the jump tempo makes it.
-    private static float ActiveBodyDelayJump() =>
-        HasInstance && Instance.m_body.IsAlive() ? Instance.m_body.DelayJump : PerformerTiming.DefaultDelayJump;
-
-    private static Transform? ActiveBodyNode() => HasInstance && Instance.m_body.IsAlive() ? Instance.m_body.Transform : null;
-
-    // Seams the course and the player data fill once they exist: the start stand gives the origin of the
-    // distance, the player's setting gives the sensitivity.
-    partial void OnReadStartStand(ref Vector3 position);
-
-    partial void OnSetupBodyForCourse(Body body);
-
-    partial void OnReadSensitivityControl(ref float sensitivity);
 }

@@ -65,7 +65,7 @@ public class BodySquatAction : BodyAction
         var spring = ActiveSpring(body, out var data);
         if (spring is not null && data is not null)
         {
-            spring.Shrink(SpringForce, body.m_ballDamageCoef);
+            spring.Shrink(SpringForce, body.m_ballDamageCoef, body);
             body.GetLookDownIKTargets(out var left, out var right);
             left?.StartSpringyMovement(SpringyDepth, SpringObject.m_time, body.DelayJump);
             right?.StartSpringyMovement(SpringyDepth, SpringObject.m_time, body.DelayJump);

@@ -1,9 +1,8 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Content.Bounce;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>The aim and the tilt the bots share: the lean a push needs to come down on a spring, and the tilt that turns the body there.</summary>
 internal static class BotSteering

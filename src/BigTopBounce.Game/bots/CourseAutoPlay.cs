@@ -3,7 +3,7 @@ using BigTopBounce.Game.Monetization;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>Lets the course bot play the endless course run after run through the game's own states: for watching the game and taking pictures of it.</summary>
 /// <remarks>

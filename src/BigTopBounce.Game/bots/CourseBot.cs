@@ -1,10 +1,9 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Content.Bounce;
 using BigTopBounce.Game.Course;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>A simple player for the endless course: before each push it leans the body so the flight comes down on the next ball's spring, and spins upright in the air.</summary>
 /// <remarks>
@@ -103,7 +102,7 @@ internal sealed class CourseBot : SpringBot, ICoursePlayer
             if (bx > x + 0.3f && bx < targetX)
             {
                 targetX = bx;
-                springTop = collider.Bounds.Max.Y - SocketSink + Course.BallTemplates.SpringHeight;
+                springTop = collider.Bounds.Max.Y - SocketSink + Content.Course.BallTemplates.SpringHeight;
             }
         }
 

@@ -5,7 +5,7 @@ using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.PowerUps;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>Plays bot runs on the endless course in the game scene, the way the play state starts them, and reports how far they got.</summary>
 /// <remarks>
@@ -92,6 +92,7 @@ internal static class CourseBotRunner
         Physics.ForgetWarmStart();
 
         var watch = Stopwatch.StartNew();
+        var physicsBefore = Physics.LibraryStepSeconds;
         var start = Time.GameTime;
         var frames = 0;
         var rest = 0f;
@@ -114,6 +115,7 @@ internal static class CourseBotRunner
         }
 
         watch.Stop();
+        var physicsSeconds = Physics.LibraryStepSeconds - physicsBefore;
         Item.OnPickUp -= count;
         foreach (var c in powerUps)
         {
@@ -128,6 +130,7 @@ internal static class CourseBotRunner
         {
             CoinsPicked = picked,
             Begun = begun,
+            PhysicsLibrarySeconds = physicsSeconds,
         };
     }
 

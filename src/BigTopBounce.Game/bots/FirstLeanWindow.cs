@@ -3,7 +3,7 @@ using System.Text;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>How wide the window of a good first lean is: of the leans held on the start stand for 1 to <see cref="LongestLean"/>
 /// frames, with no key in the air, which land on the first spring.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 
-namespace BigTopBounce.Game.Content.Bounce;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>The flight a push produces, stepped the way the physics steps the gravity body: the jump force over its 11 steps, gravity and drag.</summary>
 /// <remarks>Used by the bot to aim and by the preview's tuning to compare the dots with the real path; allocation-free.</remarks>

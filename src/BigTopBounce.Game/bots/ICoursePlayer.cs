@@ -1,6 +1,6 @@
 using BigTopBounce.Engine;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>A player of the bot runs: its input, the bounces it landed and a fresh start for each run.</summary>
 internal interface ICoursePlayer : IInputSource

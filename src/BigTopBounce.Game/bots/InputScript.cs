@@ -6,7 +6,7 @@ using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.PowerUps;
 using BigTopBounce.Game.UI;
 
-namespace BigTopBounce.Game.Content.Views;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>Reads a script for <see cref="ScriptedInput"/> from the environment variable BIGTOPBOUNCE_INPUT_SCRIPT and plays it over the devices (screenshot runs walk through the screens this way).</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Course;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>A measure of whether a person can play: a bot held to what a person at the keyboard has.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.UI;
 
-namespace BigTopBounce.Game.Content.Views;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>An input source that plays a script over another source (the devices, or nothing): clicks on buttons found by name, the back key, confirm and focus moves, steering, focus loss and return.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Bots;
 
 /// <summary>What every bot player does: on the stand and at each squat on a spring it plans the lean of its next push and
 /// leans the body to it; in the air it spins the body to the landing's lean.</summary>

@@ -13,6 +13,7 @@ public static class GameContent
     public static void Register()
     {
         GameLayers.Define();
+        Views.CircusAtlas.Use();
         Course.BallTemplates.Register();
         Generation.CourseContent.Register();
         Tavrok.AdMediation.AdMediationContent.Register();

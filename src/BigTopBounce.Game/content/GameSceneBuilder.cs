@@ -60,7 +60,7 @@ internal static class GameSceneBuilder
 
         // Last, so its update comes after every other one: a replay that began after a fade begins there too.
         new SceneObject("Replays").AddComponent<Replays.ReplaySystem>();
-        Views.InputScript.InstallFromEnvironment();
+        Bots.InputScript.InstallFromEnvironment();
     }
 
     private static T AddState<T>(SceneObject machine, string name) where T : IState, new()

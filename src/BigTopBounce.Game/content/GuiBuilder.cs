@@ -27,6 +27,7 @@ internal static class GuiBuilder
 
     public static void Build()
     {
+        Views.CircusAtlas.Use();
         Views.ScreenViews.Register();
         var rootObject = new SceneObject("UI Root");
         rootObject.AddComponent<UIRoot>();

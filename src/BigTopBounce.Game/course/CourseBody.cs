@@ -15,6 +15,9 @@ internal static class CourseBody
         ObjectManager.HasInstance && ObjectManager.Instance.BodyTransform.IsAlive() ? ObjectManager.Instance.BodyTransform :
         ActiveBody?.Transform;
 
+    /// <summary>The body controller's active body's node, or null while there is none (no controller, no body yet).</summary>
+    public static Transform? ActiveBodyNode => ActiveBody?.Transform;
+
     private static Body? ActiveBody => BodyController.HasInstance && BodyController.Instance.ActiveBody.IsAlive() ? BodyController.Instance.ActiveBody : null;
 
     /// <summary>The position of the body's main bone, which the background disc follows.</summary>

@@ -205,7 +205,7 @@ public class LocationObject : ResettableObject
             return;
         }
 
-        var performer = PerformerLocator.ActiveBodyNode;
+        var performer = CourseBody.ActiveBodyNode;
         var dx = performer is null ? float.PositiveInfinity : MathF.Abs(MainTransfrom.Position.X - performer.Position.X);
         if (dx >= ReleaseDistance && !IsInView())
         {

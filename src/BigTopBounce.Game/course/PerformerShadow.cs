@@ -4,7 +4,7 @@ using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Course;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Course;
 
 /// <summary>The soft shadow under the performer: a dark blob on the sawdust that follows the pelvis and widens with the skin; it finds the new performer after a character switch.</summary>
 /// <remarks>Lifecycle: Start and every character switch point the shadow at the active body's main bone, its collider and its skin.</remarks>

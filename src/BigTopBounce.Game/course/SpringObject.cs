@@ -1,6 +1,7 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.Tweening;
+using BigTopBounce.Game.Bodies;
 
 namespace BigTopBounce.Game.Course;
 
@@ -39,6 +40,7 @@ public class SpringObject : ResettableObject
     [NonSerialized] private float m_sourceColliderRadius;
     [NonSerialized] private bool m_isSetUp;
     [NonSerialized] private Action? m_checkBallDeterioration;
+    [NonSerialized] private Body? m_squatter;
 
     /// <summary>Factor the spring-contact analyzer applies to its limb offsets from this spring's surface.</summary>
     public float LimbDeltaOffset => m_limbDeltaOffset;
@@ -56,8 +58,11 @@ public class SpringObject : ResettableObject
     /// <summary>The collider radius at rest.</summary>
     public float SourceColliderRadius => m_sourceColliderRadius;
 
-    /// <summary>Starts a compression cycle of relative depth <paramref name="force"/>, adding <paramref name="deteriorationCoef"/> to the ball's wear; ignored while a cycle runs.</summary>
-    public void Shrink(float force, float deteriorationCoef)
+    /// <summary>
+    /// Starts a compression cycle of relative depth <paramref name="force"/>, adding <paramref name="deteriorationCoef"/> to the ball's wear; ignored while a cycle runs.
+    /// The spring stays down until the squat of <paramref name="squatter"/> ends (its <see cref="Body.DelayJump"/> when the compression completes; <see cref="Body.DefaultDelayJump"/> without one).
+    /// </summary>
+    public void Shrink(float force, float deteriorationCoef, Body? squatter = null)
     {
         if (m_isShrinking)
         {
@@ -65,6 +70,7 @@ public class SpringObject : ResettableObject
         }
 
         SetUp();
+        m_squatter = squatter;
         m_completeCount = 0;
         m_isShrinking = true;
         m_isDecompress = false;
@@ -247,12 +253,15 @@ public class SpringObject : ResettableObject
         {
             m_isShrinking = false;
             m_isDecompress = false;
+            m_squatter = null;
             SetKinematic(false);
             return;
         }
 
-        // The spring stays down for the rest of the squat; a negative wait starts the rebound at once.
-        var delay = PerformerTiming.DelayJump - m_time;
+        // The spring stays down for the rest of the squat (the tempo may have changed since it began); a negative
+        // wait starts the rebound at once.
+        var squat = m_squatter.IsAlive() ? m_squatter.DelayJump : Body.DefaultDelayJump;
+        var delay = squat - m_time;
         Invoke(CheckBallDeteriorationName, m_checkBallDeterioration!, delay + 0.2f);
         m_isDecompress = true;
 

@@ -3,24 +3,25 @@ using BigTopBounce.Game.Cameras;
 
 namespace BigTopBounce.Game;
 
+// The performer's and the camera's part of a run: control follows the state, the distance gives the complexity.
 public sealed partial class GameSystem
 {
-    // A reset goes body, course, camera; the course fills its part when it exists.
-    partial void OnResetManagers()
+    // A reset goes body, course, camera.
+    private static void ResetManagers()
     {
         if (BodyController.TryGet(out var controller))
         {
             controller.Reset();
         }
 
-        OnResetCourse();
+        ResetCourse();
         if (CameraController.TryGet(out var cameraController))
         {
             cameraController.Reset();
         }
     }
 
-    partial void OnSetUserControl(bool enabled)
+    private static void SetUserControl(bool enabled)
     {
         if (BodyController.TryGet(out var controller))
         {
@@ -28,13 +29,5 @@ public sealed partial class GameSystem
         }
     }
 
-    partial void OnReadMaxDistance(ref float maxDistance)
-    {
-        if (BodyController.TryGet(out var controller))
-        {
-            maxDistance = controller.MaxDistance;
-        }
-    }
-
-    partial void OnResetCourse();
+    private static float CurrentMaxDistance() => BodyController.TryGet(out var controller) ? controller.MaxDistance : 0f;
 }

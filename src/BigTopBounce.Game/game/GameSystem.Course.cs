@@ -5,7 +5,7 @@ namespace BigTopBounce.Game;
 // The course generator's part of a run: its reset, the opening stretch and the complexity steps.
 public sealed partial class GameSystem
 {
-    partial void OnResetCourse()
+    private static void ResetCourse()
     {
         if (ObjectManager.TryGet(out var manager))
         {
@@ -13,7 +13,7 @@ public sealed partial class GameSystem
         }
     }
 
-    partial void OnGenerateBeginObstacles()
+    private static void GenerateBeginObstacles()
     {
         if (ObjectManager.TryGet(out var manager))
         {
@@ -21,7 +21,7 @@ public sealed partial class GameSystem
         }
     }
 
-    partial void OnRaiseCourseComplexity()
+    private static void RaiseCourseComplexity()
     {
         if (ObjectManager.TryGet(out var manager))
         {

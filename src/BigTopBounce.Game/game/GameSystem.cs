@@ -187,31 +187,4 @@ public sealed partial class GameSystem : Singleton<GameSystem>
     {
         m_willAppQuit = false;
     }
-
-    // The run's managers (the performer's controller, the course generator, the camera) hook in here
-    // as they are built; until then a run has nothing of theirs to reset.
-    partial void OnResetManagers();
-
-    partial void OnGenerateBeginObstacles();
-
-    partial void OnSetUserControl(bool enabled);
-
-    partial void OnRaiseCourseComplexity();
-
-    partial void OnReadMaxDistance(ref float maxDistance);
-
-    private void ResetManagers() => OnResetManagers();
-
-    private void GenerateBeginObstacles() => OnGenerateBeginObstacles();
-
-    private void SetUserControl(bool enabled) => OnSetUserControl(enabled);
-
-    private void RaiseCourseComplexity() => OnRaiseCourseComplexity();
-
-    private float CurrentMaxDistance()
-    {
-        var d = 0f;
-        OnReadMaxDistance(ref d);
-        return d;
-    }
 }

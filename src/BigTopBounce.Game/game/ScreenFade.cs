@@ -1,10 +1,10 @@
+using BigTopBounce.Game.UI;
+
 namespace BigTopBounce.Game;
 
-/// <summary>Where the game finds its scene fade; null until the view framework provides one.</summary>
+/// <summary>Where the game finds its scene fade: the GUI system's, or none in a scene without one.</summary>
 public static class ScreenFade
 {
-    /// <summary>Returns the current fade controller, or null when the scene has none.</summary>
-    public static Func<IScreenFade?> Resolver { get; set; } = static () => null;
-
-    public static IScreenFade? Current => Resolver();
+    /// <summary>The scene's fade, or null when the scene has no GUI system or it holds no fade.</summary>
+    public static IScreenFade? Current => GuiSystem.HasInstance ? GuiSystem.Instance.ScreenFade : null;
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Engine.UI;
+using BigTopBounce.Game.UI;
 using Tavrok.AdMediation;
 
 namespace BigTopBounce.Game.Monetization;
@@ -232,7 +233,7 @@ public sealed class FullScreenAdView : Behaviour, ISimulatedAdPresenter
                     : string.Format(CultureInfo.InvariantCulture, Localization.Get("AdWatchToEnd"), coinText));
                 if (m_rewardLabel.IsAlive())
                 {
-                    m_rewardLabel.Color = state == 1 ? UIDefaultAtlas.Gold : Color.White;
+                    m_rewardLabel.Color = state == 1 ? CircusColors.Gold : Color.White;
                 }
             }
         }

@@ -2,7 +2,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Pools;
 
-namespace BigTopBounce.Game.Content.Generation;
+namespace BigTopBounce.Game.Pools;
 
 /// <summary>Wakes every idle copy of the course's pools once while the scene starts, so no copy does its first-time set-up (and allocation) in the middle of a run.</summary>
 /// <remarks>

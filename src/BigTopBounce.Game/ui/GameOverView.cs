@@ -127,11 +127,8 @@ public class GameOverView : UIView
 
     protected override void OnDestroy() => PlayerData.OnChangeBestDistance -= m_bestDistanceHandler;
 
-    /// <summary>The localisation key of the unit written after the distances.</summary>
-    public const string UnitKey = "MetresUnit";
-
     /// <summary>A distance as the HUD and the flag write it: whole metres and the localised unit.</summary>
-    internal static string Distance(double value) => LabelNumbers.Metres(value);
+    internal static string Distance(double value) => DistanceText.Metres(value);
 
     private static void SetText(UILabel? label, string text)
     {

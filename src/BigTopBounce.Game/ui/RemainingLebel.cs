@@ -23,11 +23,11 @@ public sealed class RemainingLebel : SceneObjectBase
     {
         set
         {
-            // Written every frame: only a new value is formatted.
+            // Written every frame: only a new value is written into the label.
             if (value != m_shownCount && m_label.IsAlive())
             {
                 m_shownCount = value;
-                m_label.Text = LabelNumbers.Plain(value);
+                m_label.SetNumber(value);
             }
 
             if (value <= 0 && !m_isHidden)

@@ -35,19 +35,19 @@ public sealed class UICoinLabel : SceneObjectBase
         get => m_displayCoins;
         set
         {
-            if (value > m_displayCoins && m_isSession)
-            {
-                // Each coin counted makes the counter jump a little.
-                m_pulse = 1f;
-            }
-
             m_displayCoins = value;
             if (Label is { } label)
             {
-                label.Text = LabelNumbers.Plain(value);
+                label.SetNumber(value);
             }
         }
     }
+
+    /// <summary>Makes the counter jump (a coin has just flown into it).</summary>
+    public void Pulse() => m_pulse = 1f;
+
+    /// <summary>How far the counter's jump still has to settle (1 just after a pulse, 0 at rest).</summary>
+    public float PulseLeft => m_pulse;
 
     /// <summary>The value being counted towards.</summary>
     public int TargetCoins => m_currCoins;

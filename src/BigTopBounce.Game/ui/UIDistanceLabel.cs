@@ -24,7 +24,7 @@ public sealed class UIDistanceLabel : SceneObjectBase
             m_currDistance = value;
             if (m_label.IsAlive())
             {
-                m_label.Text = LabelNumbers.Metres(value);
+                DistanceText.Show(m_label, value);
             }
         }
     }

@@ -34,7 +34,7 @@ public sealed class UIViewAchievements : UIView
             m_descriptionLabels[i].Text = Localization.Get(a.Id + "_desc");
             m_percentLabels[i].Text = ((int)Math.Floor(a.PercentCompleted)).ToString(CultureInfo.InvariantCulture) + " %";
             m_fills[i].FillAmount = (float)Math.Clamp(a.PercentCompleted / 100d, 0d, 1d);
-            m_icons[i].Color = done ? UIDefaultAtlas.Gold : new Color(0.62f, 0.58f, 0.54f, 1f);
+            m_icons[i].Color = done ? CircusColors.Gold : new Color(0.62f, 0.58f, 0.54f, 1f);
         }
     }
 }

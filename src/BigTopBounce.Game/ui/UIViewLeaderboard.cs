@@ -26,10 +26,10 @@ public sealed class UIViewLeaderboard : UIView
         for (var i = 0; i < m_nameLabels.Length; i++)
         {
             var shown = i < entries.Count;
-            var color = shown && entries[i].PlayerName == playerName ? UIDefaultAtlas.Gold : Color.White;
+            var color = shown && entries[i].PlayerName == playerName ? CircusColors.Gold : Color.White;
             Set(m_rankLabels, i, shown ? (i + 1).ToString(CultureInfo.InvariantCulture) : string.Empty, color);
             Set(m_nameLabels, i, shown ? entries[i].PlayerName : string.Empty, color);
-            Set(m_scoreLabels, i, shown ? entries[i].Score.ToString("N0", culture) + " " + Localization.Get("MetresUnit") : string.Empty, color);
+            Set(m_scoreLabels, i, shown ? entries[i].Score.ToString("N0", culture) + DistanceText.Suffix : string.Empty, color);
             Set(m_dateLabels, i, shown ? entries[i].DateUtc.ToLocalTime().ToString("d", culture) : string.Empty, color);
         }
 

@@ -1,6 +1,6 @@
 using BigTopBounce.Engine.MonoGame.Audio;
 
-namespace BigTopBounce.Engine.MonoGame.Tests.Host;
+namespace BigTopBounce.Engine.MonoGame.Tests.Audio;
 
 public sealed class QueueDepthTests
 {

@@ -3,7 +3,7 @@ using BigTopBounce.Engine.Audio;
 using BigTopBounce.Engine.MonoGame.Audio;
 using Microsoft.Xna.Framework;
 
-namespace BigTopBounce.Engine.MonoGame.Tests.Host;
+namespace BigTopBounce.Engine.MonoGame.Tests.Audio;
 
 public sealed class StreamingAudioOutputTests
 {

@@ -1,6 +1,6 @@
 using BigTopBounce.Engine.MonoGame.Graphics;
 
-namespace BigTopBounce.Engine.MonoGame.Tests.Rendering;
+namespace BigTopBounce.Engine.MonoGame.Tests.Graphics;
 
 public sealed class GpuCacheTests
 {

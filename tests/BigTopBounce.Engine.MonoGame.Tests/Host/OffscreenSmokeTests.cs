@@ -92,7 +92,7 @@ public sealed class OffscreenSmokeTests : IDisposable
         Assert.InRange(logged.Length - 2, 2, 4);
         Assert.Equal(8, logged[1].Split('\t').Length);
         Assert.StartsWith("# frames", logged[^1], StringComparison.Ordinal);
-        Assert.True(Graphics.GlFinish.IsAvailable, "reads wait for the GPU");
+        Assert.True(MonoGame.Graphics.GlFinish.IsAvailable, "reads wait for the GPU");
         Assert.Equal((1280, 720), (width, height));
         XnaColor At(Vector3 world)
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BigTopBounce.Engine.Tests.Animation;
+namespace BigTopBounce.Engine.Tests.Input;
 
 public sealed class TiltEmulatorTests
 {

@@ -61,8 +61,8 @@ public sealed class GameClockRestartTests : IDisposable
 
         Assert.Equal([0.5], filter.HostDeltas);
         Assert.Equal(0.02f, Time.UnscaledDeltaTime, 6);
-        Assert.Equal(new Vector3(0.25f, 0f, -1f), Input.Acceleration);
-        Assert.False(Input.BackKeyDown);
+        Assert.Equal(new Vector3(0.25f, 0f, -1f), Engine.Input.Acceleration);
+        Assert.False(Engine.Input.BackKeyDown);
     }
 
     public void Dispose() => _t.Dispose();

@@ -51,10 +51,10 @@ public sealed class GeneratedCacheTests : IDisposable
     public void A_painted_texture_is_painted_once_and_read_back_the_same()
     {
         var painted = 0;
-        Rendering.TextureData Paint()
+        Engine.Rendering.TextureData Paint()
         {
             painted++;
-            var t = new Rendering.TextureData(3, 2) { Wrap = false, Smooth = false };
+            var t = new Engine.Rendering.TextureData(3, 2) { Wrap = false, Smooth = false };
             for (var i = 0; i < t.Pixels.Length; i++)
             {
                 t.Pixels[i] = (byte)(i * 7);
@@ -89,5 +89,36 @@ public sealed class GeneratedCacheTests : IDisposable
         {
             Assert.Equal(painted.GetSprite(name), cached.GetSprite(name));
         }
+    }
+
+    [Fact]
+    public void A_cached_atlas_of_one_look_is_never_read_back_as_another_look()
+    {
+        try
+        {
+            UIAtlas.BuildDefault();
+            UIAtlas.SetDefaultLook("Dots", DotsLook);
+            StartupTimeline.Reset();
+            var dots = UIAtlas.BuildDefault();
+            Assert.DoesNotContain(StartupTimeline.Milestones, m => m.What.StartsWith("UI atlas read from the cache", StringComparison.Ordinal));
+            Assert.Equal(["dot"], dots.SpriteNames);
+            Assert.Equal("Dots", UIAtlas.BuildDefault().Name);
+            Assert.Equal(["dot"], UIAtlas.BuildDefault().SpriteNames);
+
+            UIAtlas.SetDefaultLook(UIDefaultAtlas.Name, UIDefaultAtlas.Build);
+            var plain = UIAtlas.BuildDefault();
+            Assert.True(plain.Contains("button-red") && !plain.Contains("dot"));
+        }
+        finally
+        {
+            UIAtlas.SetDefaultLook(UIDefaultAtlas.Name, UIDefaultAtlas.Build);
+        }
+    }
+
+    private static UIAtlas DotsLook()
+    {
+        var b = new UIAtlasBuilder(1f);
+        b.Add("dot", 4, 4, p => p.Fill(_ => -1f, Engine.Rendering.Color.White));
+        return b.Build("Dots");
     }
 }

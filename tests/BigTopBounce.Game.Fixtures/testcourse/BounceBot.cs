@@ -1,8 +1,7 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Content.Bounce;
-using BigTopBounce.Game.Content.Generation;
+using BigTopBounce.Game.Bots;
 
 namespace BigTopBounce.Game.Fixtures.TestCourse;
 

@@ -1,6 +1,6 @@
 using BigTopBounce.Game.Audio;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Tests.States;
+using BigTopBounce.Game.Tests.Game;
 
 namespace BigTopBounce.Game.Tests.Audio;
 

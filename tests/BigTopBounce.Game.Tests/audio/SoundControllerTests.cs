@@ -3,7 +3,7 @@ using BigTopBounce.Engine.Audio;
 using BigTopBounce.Game.Audio;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Pools;
-using BigTopBounce.Game.Tests.States;
+using BigTopBounce.Game.Tests.Game;
 
 namespace BigTopBounce.Game.Tests.Audio;
 

@@ -3,7 +3,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Tests.Bodies;
 
-namespace BigTopBounce.Game.Tests.Bounce;
+namespace BigTopBounce.Game.Tests.Bodies;
 
 /// <summary>The spring-contact analyzer: what it accepts as a landing, how it prepares the limbs, and when it gives up on the body.</summary>
 public sealed class AnalyzerTests : IDisposable

@@ -5,18 +5,14 @@ using BigTopBounce.Game.Content.Characters;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Tests.Bodies;
 
-namespace BigTopBounce.Game.Tests.Bounce;
+namespace BigTopBounce.Game.Tests.Bodies;
 
 /// <summary>The squat and the push: where the squat takes the root, what it does to the spring and the limbs, and how a ragdoll ends it.</summary>
 public sealed class BodyActionTests : IDisposable
 {
     private readonly GameFixture _game = new();
 
-    public void Dispose()
-    {
-        PerformerTiming.ResolveDelayJump = static () => PerformerTiming.DefaultDelayJump;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(false, 0f, 0.6f)]
@@ -52,7 +48,6 @@ public sealed class BodyActionTests : IDisposable
         body.CharacterRoot!.Position = new Vector3(6f, BounceKit.Top(spring), 0f);
         _game.Frames(2);
         body.m_delayJump = 0.8f;
-        PerformerTiming.ResolveDelayJump = () => body.DelayJump;
         body.Touching(spring);
         body.GetLookDownIKTargets(out var foot, out _);
         var footStart = foot!.MyTransform.Position;

@@ -5,7 +5,7 @@ using BigTopBounce.Game.Content.Course;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Tests.Bodies;
 
-namespace BigTopBounce.Game.Tests.Bounce;
+namespace BigTopBounce.Game.Tests.Bodies;
 
 /// <summary>A performer from the game's templates and balls with springs, for the bounce's actions, analyzer, IK targets and steering.</summary>
 internal static class BounceKit

@@ -3,7 +3,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Tests.Bodies;
 
-namespace BigTopBounce.Game.Tests.Bounce;
+namespace BigTopBounce.Game.Tests.Bodies;
 
 /// <summary>The IK targets' own motion: the turn onto a normal, the push tilt and its way back, detaching, the lerp speeds and the springy sink.</summary>
 public sealed class IKTargetTests : IDisposable

@@ -4,7 +4,7 @@ using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Tests.Bodies;
 
-namespace BigTopBounce.Game.Tests.Bounce;
+namespace BigTopBounce.Game.Tests.Bodies;
 
 /// <summary>The on-screen steering: rotate buttons share one rate; the joystick's knob stays within its circle.</summary>
 public sealed class OnScreenControlsTests : IDisposable

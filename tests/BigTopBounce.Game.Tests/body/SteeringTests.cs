@@ -3,7 +3,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Tests.Bodies;
 
-namespace BigTopBounce.Game.Tests.Bounce;
+namespace BigTopBounce.Game.Tests.Bodies;
 
 /// <summary>What the steering rate does: the flight spin, the lean on the stand and its crouch, the alignment on the hands, the leg limit.</summary>
 public sealed class SteeringTests : IDisposable

@@ -4,7 +4,7 @@ using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Content.Bounce;
 using BigTopBounce.Game.Tests.Bodies;
 
-namespace BigTopBounce.Game.Tests.Bounce;
+namespace BigTopBounce.Game.Tests.Bodies;
 
 /// <summary>The dotted preview: where its 30 dots go, when they show, and how weaker gravity shortens it.</summary>
 public sealed class TrajectoryPreviewTests : IDisposable

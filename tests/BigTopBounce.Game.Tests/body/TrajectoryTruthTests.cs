@@ -6,7 +6,7 @@ using BigTopBounce.Game.Content;
 using BigTopBounce.Game.Content.Bounce;
 using Xunit.Abstractions;
 
-namespace BigTopBounce.Game.Tests.Bounce;
+namespace BigTopBounce.Game.Tests.Bodies;
 
 /// <summary>The preview is the player's aim: its dots must lie on the flight the push then really takes.</summary>
 public sealed class TrajectoryTruthTests(ITestOutputHelper output)

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using BigTopBounce.Game.Fixtures.TestCourse;
+using BigTopBounce.Game.Tests.Bodies;
 using Xunit.Abstractions;
 
-namespace BigTopBounce.Game.Tests.Bounce;
+namespace BigTopBounce.Game.Tests.Bots;
 
 /// <summary>The bot on the test course: a steered run bounces on and on, an unsteered one falls apart and comes to rest on the course.</summary>
 public sealed class BounceBotTests(ITestOutputHelper output)

@@ -1,7 +1,7 @@
-using BigTopBounce.Game.Content.Generation;
+using BigTopBounce.Game.Bots;
 using Xunit.Abstractions;
 
-namespace BigTopBounce.Game.Tests.Course;
+namespace BigTopBounce.Game.Tests.Bots;
 
 /// <summary>The figures of the endless course with the bot: distances and complexities over 20 seeds, then ten game minutes of play with the scene objects and memory sampled.</summary>
 public sealed class CourseBotFigures(ITestOutputHelper output)

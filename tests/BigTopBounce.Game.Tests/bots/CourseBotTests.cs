@@ -1,11 +1,11 @@
 using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.Generation;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 using Xunit.Abstractions;
 
-namespace BigTopBounce.Game.Tests.Course;
+namespace BigTopBounce.Game.Tests.Bots;
 
 /// <summary>The bot on the endless course in the game scene.</summary>
 public sealed class CourseBotTests(ITestOutputHelper output)

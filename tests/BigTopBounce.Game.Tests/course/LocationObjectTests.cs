@@ -2,6 +2,7 @@ using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Game.Course;
+using BigTopBounce.Game.Tests.Bodies;
 using Random = BigTopBounce.Engine.Random;
 
 namespace BigTopBounce.Game.Tests.Course;
@@ -10,11 +11,7 @@ public sealed class LocationObjectTests : IDisposable
 {
     private readonly GameFixture _game = new();
 
-    public void Dispose()
-    {
-        PerformerLocator.Resolve = static () => null;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>A ball-like course object: a 2 x 1 x 1 box collider with a rigid body on the object itself.</summary>
     private static LocationObject Ball(Vector3 position, bool dynamic = false, Action<SceneObject>? dress = null)
@@ -63,13 +60,14 @@ public sealed class LocationObjectTests : IDisposable
     [InlineData(12f, false)]
     public void A_frozen_dynamic_object_is_released_near_the_performer_and_otherwise_only_once_in_view(float distance, bool releasedAtOnce)
     {
-        var performer = new SceneObject("performer");
-        PerformerLocator.Resolve = () => performer.Transform;
+        // The body controller's performer, measured from where it stands.
+        var performer = PerformerKit.Controller().ActiveBody!.Transform;
+        var x = performer.Position.X;
         var cameraObject = new SceneObject("camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        cameraObject.Transform.Position = new Vector3(x, 0f, -10f);
         cameraObject.AddComponent<Camera>();
         new SceneObject("GameSystem").AddComponent<GameSystem>().Enabled = false;
-        var ball = Ball(new Vector3(distance, 0f, 0f), dynamic: true);
+        var ball = Ball(new Vector3(x + distance, 0f, 0f), dynamic: true);
         Assert.True(ball.IsFrozen);
         Assert.True(ball.MainRigidBody!.IsKinematic);
 
@@ -81,7 +79,7 @@ public sealed class LocationObjectTests : IDisposable
         {
             _game.Frames(30);
             Assert.True(ball.IsFrozen);
-            cameraObject.Transform.Position = new Vector3(12f, 0f, -10f);
+            cameraObject.Transform.Position = new Vector3(x + 12f, 0f, -10f);
             _game.Frames(2);
             Assert.False(ball.IsFrozen);
             Assert.False(ball.MainRigidBody.IsKinematic);

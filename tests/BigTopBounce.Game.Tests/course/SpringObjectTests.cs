@@ -1,6 +1,7 @@
 using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Course;
+using BigTopBounce.Game.Tests.Bodies;
 
 namespace BigTopBounce.Game.Tests.Course;
 
@@ -11,27 +12,24 @@ public sealed class SpringObjectTests : IDisposable
 
     private readonly GameFixture _game = new();
 
-    public void Dispose()
-    {
-        PerformerTiming.ResolveDelayJump = static () => PerformerTiming.DefaultDelayJump;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private static int Frames(float seconds) => (int)MathF.Round(seconds * BallKit.FramesPerSecond);
 
-    // The squat lasts m_delayJump; the spring stays down until then (or rebounds at once when the squat is shorter than a compression).
+    // The squat lasts the squatter's m_delayJump; the spring stays down until then (or rebounds at once when the squat is shorter than a compression).
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(0.9f, 0.9f)]
     [InlineData(0.3f, 0.5f)]
     public void The_standard_squat_sinks_0_126_and_squashes_to_0_82_over_half_a_second_then_rebounds_after_the_squat(float delayJump, float reboundStart)
     {
-        PerformerTiming.ResolveDelayJump = () => delayJump;
+        var squatter = PerformerKit.Spawn(feet: new Vector3(-50f, 0f, 0f));
+        squatter.m_delayJump = delayJump;
         var spring = BallKit.Ball().Spring();
         var body = spring.Body();
         _game.Frames(1);
 
-        spring.Shrink(StandardForce, 0f);
+        spring.Shrink(StandardForce, 0f, squatter);
         _game.Frames(Frames(0.25f));
         Assert.InRange(body.LocalPosition.Y, -0.126f + 1e-3f, -1e-3f);
         Assert.True(spring.IsShrinking);

@@ -1,4 +1,5 @@
 using BigTopBounce.Engine;
+using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.Game;
 
@@ -128,7 +129,7 @@ public sealed class StateMachineTests
     {
         using var fixture = Create("MainMenu", "Play");
         var fade = new FakeFade();
-        ScreenFade.Resolver = () => fade;
+        new SceneObject("GuiSystem").AddComponent<GuiSystem>().m_fadeController = fade;
         var announced = new List<string>();
         StateMachine.OnWillDisable += (next, state) => announced.Add($"{state.StateName} -> {next}");
         StateMachine.Instance.EnableState("MainMenu");

@@ -1,7 +1,7 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Monetization;
+using BigTopBounce.Game.Tests.Game;
 using BigTopBounce.Game.Tests.Persistence;
-using BigTopBounce.Game.Tests.States;
 using BigTopBounce.Game.UI;
 using Tavrok.AdMediation;
 

@@ -1,8 +1,9 @@
 using System.Text;
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Platform;
+using BigTopBounce.Game.Tests.Social;
 
-namespace BigTopBounce.Game.Tests.Social;
+namespace BigTopBounce.Game.Tests.Platform;
 
 public sealed class LocalGameServiceTests : IDisposable
 {

@@ -1,11 +1,11 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Content.Generation;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.PowerUps;
 using BigTopBounce.Game.Replays;
-using BigTopBounce.Game.Tests.States;
+using BigTopBounce.Game.Tests.Game;
 using BigTopBounce.Game.UI;
 using Xunit.Abstractions;
 

@@ -3,8 +3,8 @@ using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Content;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.Social;
+using BigTopBounce.Game.Tests.Game;
 using BigTopBounce.Game.Tests.Persistence;
-using BigTopBounce.Game.Tests.States;
 
 namespace BigTopBounce.Game.Tests.Social;
 

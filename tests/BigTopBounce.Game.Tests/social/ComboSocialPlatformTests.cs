@@ -4,8 +4,8 @@ using BigTopBounce.Game.Content;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.Platform;
 using BigTopBounce.Game.Social;
+using BigTopBounce.Game.Tests.Game;
 using BigTopBounce.Game.Tests.Persistence;
-using BigTopBounce.Game.Tests.States;
 using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.Social;

@@ -3,9 +3,9 @@ using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Platform;
 using BigTopBounce.Game.Social;
+using BigTopBounce.Game.Tests.Game;
 using BigTopBounce.Game.Tests.Persistence;
 using BigTopBounce.Game.Tests.Social;
-using BigTopBounce.Game.Tests.States;
 using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.UI;

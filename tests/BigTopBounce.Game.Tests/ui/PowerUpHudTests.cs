@@ -1,10 +1,11 @@
 using System.Numerics;
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.PowerUps;
 using BigTopBounce.Game.Tests.Course;
+using BigTopBounce.Game.Tests.Game;
 using BigTopBounce.Game.Tests.Persistence;
-using BigTopBounce.Game.Tests.States;
 using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.UI;
@@ -105,7 +106,7 @@ public sealed class PowerUpHudTests
         // The course bot keeps the performer bouncing: a fall would end every power-up.
         var s = new GameSession(
             seed: () => PlayerDataScene.StoreDocument((UIViewBrief.BriefKey, "1"), ("MultiCoin", "0"), ("Slowmotion", "0"), ("AntiGravity", "0")),
-            player: new Content.Generation.CourseBot(7, Content.Generation.CourseBotRunner.DefaultAimError));
+            player: new CourseBot(7, CourseBotRunner.DefaultAimError));
         s.PastStartFade();
         s.Click("Play");
         s.Seconds(1.5f);

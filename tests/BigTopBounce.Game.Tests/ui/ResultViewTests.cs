@@ -2,7 +2,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Persistence;
-using BigTopBounce.Game.Tests.States;
+using BigTopBounce.Game.Tests.Game;
 using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.UI;

@@ -4,7 +4,7 @@ using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
-using BigTopBounce.Game.Tests.States;
+using BigTopBounce.Game.Tests.Game;
 using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.UI;
@@ -72,6 +72,39 @@ public sealed class ScreenLabelTests
         Assert.True(label.DisplayCoins < 120, "a retarget starts a full count again");
         s.Frames(4);
         Assert.Equal(120, label.DisplayCoins);
+    }
+
+    [Fact]
+    public void A_coin_taken_flies_from_its_spot_to_the_counter_which_pulses_when_it_lands()
+    {
+        using var s = Playing();
+        var label = RunCoins(s);
+        var flight = s.View(GuiManager.ViewType.Screen)!.SceneObject.GetComponentInChildren<CoinFlight>(true)!;
+        var random = Engine.Random.State;
+        var item = new SceneObject("Coin").AddComponent<Item>();
+        item.m_itemType = Item.ItemType.Coin;
+        item.m_count = 1;
+        item.Transform.Position = s.Body!.Position + new Vector3(3f, 1.5f, 0f);
+        item.PickUp();
+        Assert.Equal(1, flight.Flying);
+
+        s.Frames(2);
+        var coin = flight.m_coins.Single(c => c.Alpha > 0.1f);
+        var start = coin.Transform.Position;
+        Assert.Equal(0f, label.PulseLeft);
+
+        var frames = 0;
+        while (flight.Flying > 0 && frames++ < 60)
+        {
+            s.Frames(1);
+        }
+
+        Assert.InRange(frames / 60f, CoinFlight.FlightSeconds - 0.1f, CoinFlight.FlightSeconds + 0.05f);
+        Assert.True(label.PulseLeft > 0.8f, "the counter pulses as the coin lands");
+        Assert.True(coin.Alpha < 0.01f);
+        var icon = label.Transform.Parent!.Find("Coin")!.Position;
+        Assert.True(Vector3.Distance(start, icon) > 100f, "the coin set off from the pickup, not the counter");
+        Assert.Equal(random, Engine.Random.State);
     }
 
     [Fact]

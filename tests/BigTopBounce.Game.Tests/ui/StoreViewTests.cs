@@ -5,7 +5,7 @@ using BigTopBounce.Game.Bodies;
 using BigTopBounce.Game.Content.PowerUps;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.PowerUps;
-using BigTopBounce.Game.Tests.States;
+using BigTopBounce.Game.Tests.Game;
 using BigTopBounce.Game.UI;
 
 namespace BigTopBounce.Game.Tests.UI;

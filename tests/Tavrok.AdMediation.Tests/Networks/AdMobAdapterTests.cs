@@ -1,9 +1,8 @@
 using System.Text.Json.Nodes;
 using BigTopBounce.Engine;
-using Tavrok.AdMediation.Tests.Adapters.Sdks;
 using Tavrok.AdMediation.Tests.Support;
 
-namespace Tavrok.AdMediation.Tests.Adapters;
+namespace Tavrok.AdMediation.Tests.Networks;
 
 public sealed class AdMobAdapterTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using BigTopBounce.Engine;
 using Tavrok.AdMediation.Tests.Support;
 
-namespace Tavrok.AdMediation.Tests.Adapters;
+namespace Tavrok.AdMediation.Tests.Networks;
 
 public sealed class ConfiguredOnlyAdapterTests : IDisposable
 {

@@ -26,9 +26,8 @@ public struct UIDrawCommand
     public bool HasClip;
     public ScreenRect Clip;
 
-    public string? Text;
-    public int TextStart;
-    public int TextLength;
+    /// <summary>The characters of a text run: a part of the label's text or of its own number buffer, valid for the frame drawn.</summary>
+    public ReadOnlyMemory<char> Text;
     public float FontSize;
     public bool Bold;
 
@@ -42,5 +41,5 @@ public struct UIDrawCommand
     public float EffectDistance;
 
     /// <summary>The text of a text run (allocates; for tests and tools).</summary>
-    public readonly string RunText => Text is null ? string.Empty : Text.Substring(TextStart, TextLength);
+    public readonly string RunText => Text.ToString();
 }

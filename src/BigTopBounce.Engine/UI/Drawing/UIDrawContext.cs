@@ -82,9 +82,9 @@ public sealed class UIDrawContext
     }
 
     /// <summary>A run of text with its line box's top-left at <paramref name="localTopLeft"/>, <paramref name="fontSize"/> UI units high.</summary>
-    public void AddText(string text, int start, int length, Vector2 localTopLeft, float fontSize, bool bold, Color color, UILabelEffect effect, Color effectColor, float effectDistance)
+    public void AddText(ReadOnlyMemory<char> text, Vector2 localTopLeft, float fontSize, bool bold, Color color, UILabelEffect effect, Color effectColor, float effectDistance)
     {
-        if (length <= 0 || color.A <= 0f)
+        if (text.IsEmpty || color.A <= 0f)
         {
             return;
         }
@@ -104,8 +104,6 @@ public sealed class UIDrawContext
             HasClip = HasClip,
             Clip = Clip,
             Text = text,
-            TextStart = start,
-            TextLength = length,
             FontSize = fontSize * yLength,
             Bold = bold,
             Rotation = MathF.Atan2(AxisX.Y, AxisX.X),

@@ -8,14 +8,12 @@ public sealed class ApproximateTextMetrics : IUITextMetrics
     public const float NarrowWidth = 0.3f;
     public const float LineSpacing = 1.25f;
 
-    public float MeasureWidth(string text, int start, int length, float fontSize, bool bold)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        ArgumentNullException.ThrowIfNull(text);
         var width = 0f;
-        var end = Math.Min(text.Length, start + length);
-        for (var i = Math.Max(0, start); i < end; i++)
+        foreach (var c in text)
         {
-            width += text[i] is ' ' or 'i' or 'l' or '.' or ',' or ':' or '!' or '\'' or '|' ? NarrowWidth : CharacterWidth;
+            width += c is ' ' or 'i' or 'l' or '.' or ',' or ':' or '!' or '\'' or '|' ? NarrowWidth : CharacterWidth;
         }
 
         return width * fontSize;

@@ -4,8 +4,9 @@ namespace BigTopBounce.Engine.UI;
 /// <remarks>Sizes are in the units the caller lays out in (UI units); the result is in the same units.</remarks>
 public interface IUITextMetrics
 {
-    /// <summary>Advance width of <paramref name="length"/> characters of <paramref name="text"/> from <paramref name="start"/> at <paramref name="fontSize"/>.</summary>
-    float MeasureWidth(string text, int start, int length, float fontSize, bool bold);
+    /// <summary>Advance width of <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
+    /// <remarks>A span, so labels measure parts of their text, or a number written into their own buffer, without a copy.</remarks>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold);
 
     /// <summary>Distance between two lines at <paramref name="fontSize"/>.</summary>
     float LineHeight(float fontSize, bool bold);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BigTopBounce.Engine.Rendering;
 
@@ -7,6 +8,8 @@ namespace BigTopBounce.Engine.UI;
 /// <remarks>
 /// The font size is in UI units. Layout (marks, wrapping, shrinking, runs) is redone only when the text,
 /// the size, the rectangle or the text metric changes, so a steady label costs nothing but its draw.
+/// A counter shows a number through <see cref="SetNumber"/>, written into the label's own characters: changing it
+/// every frame allocates nothing.
 /// </remarks>
 public sealed class UILabel : UIWidget
 {
@@ -21,7 +24,13 @@ public sealed class UILabel : UIWidget
     private bool _supportEncoding = true;
     private int _maxLineCount;
 
-    [NonSerialized] private string _shown = string.Empty;
+    [NonSerialized] private ReadOnlyMemory<char> _shown;
+    [NonSerialized] private bool _isNumber;
+    [NonSerialized] private int _number;
+    [NonSerialized] private string _numberSuffix = string.Empty;
+    [NonSerialized] private char[]? _numberChars;
+    [NonSerialized] private int _numberLength;
+    [NonSerialized] private string? _numberText;
     [NonSerialized] private List<UITextSpan>? _spans;
     [NonSerialized] private List<UILabelRun>? _runs;
     [NonSerialized] private List<(int Start, int Length, float Width)>? _lines;
@@ -33,20 +42,50 @@ public sealed class UILabel : UIWidget
     [NonSerialized] private Vector2 _printedSize;
 
     /// <summary>The text with its colour marks; for keys to localised texts see <see cref="UILocalize"/>.</summary>
+    /// <remarks>While the label shows a number, reading it makes the number's text (once per number).</remarks>
     public string Text
     {
-        get => _text;
+        get => _isNumber ? (_numberText ??= new string(_numberChars!, 0, _numberLength)) : _text;
         set
         {
             value ??= string.Empty;
-            if (string.Equals(_text, value, StringComparison.Ordinal))
+            if (!_isNumber && string.Equals(_text, value, StringComparison.Ordinal))
             {
                 return;
             }
 
+            _isNumber = false;
+            _numberText = null;
             _text = value;
             Invalidate();
         }
+    }
+
+    /// <summary>Shows <paramref name="value"/> in decimal followed by <paramref name="suffix"/> (" m"), written into the label's own characters.</summary>
+    /// <remarks>Nothing is allocated unless the suffix is longer than any before; the text is laid out again only when it changes. Colour marks are not read.</remarks>
+    public void SetNumber(int value, string suffix = "")
+    {
+        suffix ??= string.Empty;
+        if (_isNumber && value == _number && string.Equals(suffix, _numberSuffix, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        // Eleven characters hold any int ("-2147483648").
+        var needed = 11 + suffix.Length;
+        if (_numberChars is null || _numberChars.Length < needed)
+        {
+            _numberChars = new char[Math.Max(16, needed)];
+        }
+
+        value.TryFormat(_numberChars, out var written, default, CultureInfo.InvariantCulture);
+        suffix.CopyTo(0, _numberChars, written, suffix.Length);
+        _numberLength = written + suffix.Length;
+        _number = value;
+        _numberSuffix = suffix;
+        _numberText = null;
+        _isNumber = true;
+        Invalidate();
     }
 
     public int FontSize
@@ -141,7 +180,7 @@ public sealed class UILabel : UIWidget
         get
         {
             ProcessIfNeeded();
-            return _shown;
+            return _isNumber ? Text : _shown.ToString();
         }
     }
 
@@ -215,7 +254,7 @@ public sealed class UILabel : UIWidget
                 color.A *= tint.A;
             }
 
-            context.AddText(_shown, run.Start, run.Length, new Vector2(rect.X + run.X, top - run.Y), _printedFontSize, _bold, color, _effect, effectColor, _effectDistance);
+            context.AddText(_shown.Slice(run.Start, run.Length), new Vector2(rect.X + run.X, top - run.Y), _printedFontSize, _bold, color, _effect, effectColor, _effectDistance);
         }
     }
 
@@ -245,17 +284,17 @@ public sealed class UILabel : UIWidget
         _dirty = false;
         _spans ??= [];
         _runs ??= [];
-        if (_supportEncoding)
+        if (_supportEncoding && !_isNumber)
         {
-            _shown = UIColorMarks.Parse(_text, _spans);
+            _shown = UIColorMarks.Parse(_text, _spans).AsMemory();
         }
         else
         {
-            _shown = _text;
+            _shown = _isNumber ? new ReadOnlyMemory<char>(_numberChars, 0, _numberLength) : _text.AsMemory();
             _spans.Clear();
-            if (_text.Length > 0)
+            if (_shown.Length > 0)
             {
-                _spans.Add(new UITextSpan(0, _text.Length, false, default));
+                _spans.Add(new UITextSpan(0, _shown.Length, false, default));
             }
         }
 
@@ -327,15 +366,16 @@ public sealed class UILabel : UIWidget
         return true;
     }
 
-    /// <summary>Greedy word wrap of the shown text; explicit line breaks always break.</summary>
+    /// <summary>Word wrap of the shown text, never leaving one word alone on a paragraph's last line; explicit line breaks always break.</summary>
     private void Wrap(IUITextMetrics metrics, float size, float maxWidth, List<(int Start, int Length, float Width)> lines)
     {
         lines.Clear();
-        var text = _shown;
+        var text = _shown.Span;
         var lineStart = 0;
         while (lineStart <= text.Length)
         {
-            var newline = text.IndexOf('\n', lineStart);
+            var newline = text[lineStart..].IndexOf('\n');
+            newline = newline < 0 ? -1 : lineStart + newline;
             var paragraphEnd = newline < 0 ? text.Length : newline;
             WrapParagraph(metrics, size, maxWidth, lineStart, paragraphEnd, lines);
             if (newline < 0)
@@ -357,12 +397,69 @@ public sealed class UILabel : UIWidget
         }
     }
 
-    private void WrapParagraph(IUITextMetrics metrics, float size, float maxWidth, int start, int end, List<(int, int, float)> lines)
+    // Greedy first; a last line left with one word is rewrapped at the narrowest width that keeps the line count (the
+    // lines come out even), and if even that leaves the word alone, the word before it moves down to keep it company.
+    private void WrapParagraph(IUITextMetrics metrics, float size, float maxWidth, int start, int end, List<(int Start, int Length, float Width)> lines)
     {
-        var text = _shown;
+        var first = lines.Count;
+        var count = WrapGreedy(metrics, size, maxWidth, start, end, lines);
+        if (count < 2 || float.IsInfinity(maxWidth) || !IsOrphan(lines[^1]))
+        {
+            return;
+        }
+
+        var low = 0f;
+        var high = maxWidth;
+        while (high - low > 1f)
+        {
+            var mid = (low + high) * 0.5f;
+            if (WrapGreedy(metrics, size, mid, start, end, null) == count)
+            {
+                high = mid;
+            }
+            else
+            {
+                low = mid;
+            }
+        }
+
+        lines.RemoveRange(first, lines.Count - first);
+        WrapGreedy(metrics, size, high, start, end, lines);
+        if (!IsOrphan(lines[^1]))
+        {
+            return;
+        }
+
+        var (prevStart, prevLength, _) = lines[^2];
+        var space = _shown.Span.Slice(prevStart, prevLength).LastIndexOf(' ');
+        var cut = prevStart + space;
+        if (space <= 0)
+        {
+            return;
+        }
+
+        var lastEnd = lines[^1].Start + lines[^1].Length;
+        var moved = metrics.MeasureWidth(_shown.Span[(cut + 1)..lastEnd], size, _bold);
+        if (moved > maxWidth)
+        {
+            return;
+        }
+
+        lines[^2] = (prevStart, cut - prevStart, metrics.MeasureWidth(_shown.Span[prevStart..cut], size, _bold));
+        lines[^1] = (cut + 1, lastEnd - cut - 1, moved);
+    }
+
+    private bool IsOrphan((int Start, int Length, float Width) line) =>
+        line.Length > 0 && !_shown.Span.Slice(line.Start, line.Length).Contains(' ');
+
+    // Adds the greedy lines to <paramref name="lines"/> (when given) and returns how many there are.
+    private int WrapGreedy(IUITextMetrics metrics, float size, float maxWidth, int start, int end, List<(int Start, int Length, float Width)>? lines)
+    {
+        var text = _shown.Span;
         var lineStart = start;
         var lastFit = -1;
         var i = start;
+        var count = 0;
         while (true)
         {
             var wordEnd = i;
@@ -371,11 +468,12 @@ public sealed class UILabel : UIWidget
                 wordEnd++;
             }
 
-            var width = metrics.MeasureWidth(text, lineStart, wordEnd - lineStart, size, _bold);
+            var width = metrics.MeasureWidth(text[lineStart..wordEnd], size, _bold);
             if (width > maxWidth && lastFit > lineStart)
             {
                 // Break before this word; the space that ended the last word is dropped.
-                lines.Add((lineStart, lastFit - lineStart, metrics.MeasureWidth(text, lineStart, lastFit - lineStart, size, _bold)));
+                lines?.Add((lineStart, lastFit - lineStart, metrics.MeasureWidth(text[lineStart..lastFit], size, _bold)));
+                count++;
                 lineStart = lastFit + 1;
                 lastFit = -1;
                 i = lineStart;
@@ -384,8 +482,8 @@ public sealed class UILabel : UIWidget
 
             if (wordEnd >= end)
             {
-                lines.Add((lineStart, end - lineStart, metrics.MeasureWidth(text, lineStart, end - lineStart, size, _bold)));
-                return;
+                lines?.Add((lineStart, end - lineStart, metrics.MeasureWidth(text[lineStart..end], size, _bold)));
+                return count + 1;
             }
 
             lastFit = wordEnd;
@@ -424,7 +522,7 @@ public sealed class UILabel : UIWidget
                     continue;
                 }
 
-                var offset = a == start ? 0f : metrics.MeasureWidth(_shown, start, a - start, size, _bold);
+                var offset = a == start ? 0f : metrics.MeasureWidth(_shown.Span[start..a], size, _bold);
                 _runs.Add(new UILabelRun(a, b - a, x + offset, y, si));
             }
         }

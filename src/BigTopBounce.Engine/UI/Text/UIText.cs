@@ -1,6 +1,6 @@
 namespace BigTopBounce.Engine.UI;
 
-/// <summary>The text measure the current loop's labels lay out with.</summary>
+/// <summary>The text measure the current loop's labels lay out with, and its painter of text into textures.</summary>
 public static class UIText
 {
     /// <summary>The backend's font metric once a window runs; an approximate one before and in headless runs.</summary>
@@ -13,6 +13,13 @@ public static class UIText
             state.TextMetrics = value ?? new ApproximateTextMetrics();
             state.TextMetricsVersion++;
         }
+    }
+
+    /// <summary>The backend's painter with the UI's font once a window runs; null before and in headless runs.</summary>
+    public static IUITextPainter? Painter
+    {
+        get => LoopState.Current.TextPainter;
+        set => LoopState.Current.TextPainter = value;
     }
 
     /// <summary>Bumped whenever the metric changes, so labels lay themselves out again.</summary>

@@ -3,6 +3,7 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Content.Views;
 
 namespace BigTopBounce.Game.Content.Bounce;
 
@@ -20,7 +21,7 @@ internal static class OnScreenControlsBuilder
             root = new SceneObject("OnScreenControlsRoot").AddComponent<UIRoot>();
         }
 
-        var atlas = UIDefaultAtlas.Build();
+        var atlas = CircusAtlas.Build();
         var panel = new SceneObject("OnScreenControls");
         panel.Transform.SetParent(root.Transform, false);
         panel.AddComponent<UIPanel>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BigTopBounce.Engine;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Content.Course;
 using BigTopBounce.Game.Content.Items;
 using BigTopBounce.Game.Course;

@@ -26,7 +26,7 @@ internal static class FlagBuilder
         Visual(root.Transform, "Knob", MeshFactory.Sphere(0.16f, 16, 12), Lit("FlagKnob", Hex("#E8B848"), 0.8f, 48f), new Vector3(0f, PoleHeight + 0.1f, 0f));
         Visual(root.Transform, "Foot", MeshFactory.Cylinder(0.35f, 0.25f, 24), Lit("FlagFoot", Hex("#C0202C"), 0.3f), new Vector3(0f, 0.55f, 0f));
 
-        var texture = new TextureData(128, 64) { Wrap = false };
+        var texture = new TextureData(256, 128) { Wrap = false };
         var cloth = Hex("#C0202C");
         var pennantMaterial = new Material("Pennant", Color.White) { MainTexture = texture, DoubleSided = true, SpecularStrength = 0.05f, EmissiveColor = new Color(0.15f, 0.1f, 0.05f) };
         var pennant = Visual(root.Transform, "Pennant", PennantMesh(), pennantMaterial, new Vector3(0.06f, PoleHeight - PennantHeight - 0.05f, -0.02f));

@@ -51,7 +51,7 @@ internal static class AdScreens
         }
 
         var icon = UIKit.Sprite(stage.SceneObject, "Icon", "star", 190f, 190f, AdDepth + 6, new Vector2(0f, 6f), UISpriteType.Simple);
-        icon.Color = UIDefaultAtlas.Gold;
+        icon.Color = CircusColors.Gold;
         view.m_icon = icon;
 
         var progressTrack = UIKit.Sprite(stage.SceneObject, "Progress", "slider-track", 780f, 16f, AdDepth + 6, new Vector2(0f, -132f));
@@ -86,7 +86,7 @@ internal static class AdScreens
         ring.Color = new Color(0.1f, 0.06f, 0.14f, 0.9f);
         var fill = UIKit.Sprite(ring.SceneObject, "Ring", "ring", 84f, 84f, AdDepth + 11, default, UISpriteType.Filled);
         fill.FillDirection = UIFillDirection.Radial360;
-        fill.Color = UIDefaultAtlas.Gold;
+        fill.Color = CircusColors.Gold;
         view.m_countdownRing = fill;
         view.m_countdownLabel = UIKit.Label(ring.SceneObject, "Seconds", "5", 34, Color.White, AdDepth + 12, new Vector2(0f, 1f), 80f);
 
@@ -156,7 +156,7 @@ internal static class AdScreens
             ViewBuild.Plate(group, "Plate", 556f, 82f, depth - 1);
         }
 
-        var desc = UIKit.Label(group, "Desc", string.Empty, 24, onPanel ? ViewBuild.PanelText : UIDefaultAtlas.Gold, depth, new Vector2(84f, 0f), 200f, 60f);
+        var desc = UIKit.Label(group, "Desc", string.Empty, 24, onPanel ? ViewBuild.PanelText : CircusColors.Gold, depth, new Vector2(84f, 0f), 200f, 60f);
         if (onPanel)
         {
             desc.Effect = UILabelEffect.None;

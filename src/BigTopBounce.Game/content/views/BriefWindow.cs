@@ -12,8 +12,8 @@ internal static class BriefWindow
     public const string Name = "Brief";
 
     private const int Pages = 3;
-    private static readonly Color Good = UIDefaultAtlas.ButtonColors[1].Color;
-    private static readonly Color Bad = UIDefaultAtlas.ButtonColors[0].Color;
+    private static readonly Color Good = CircusColors.ButtonColors[1].Color;
+    private static readonly Color Bad = CircusColors.ButtonColors[0].Color;
 
     public static UIViewBrief Build()
     {
@@ -44,7 +44,7 @@ internal static class BriefWindow
         for (var i = 0; i < Pages; i++)
         {
             var dot = UIKit.Sprite(page, $"Dot{i + 1}", "circle", 18f, 18f, 214, new Vector2((i - 1) * 30f, -112f), UISpriteType.Simple);
-            dot.Color = i == index ? UIDefaultAtlas.DeepRed : new Color(0.55f, 0.4f, 0.25f, 0.45f);
+            dot.Color = i == index ? CircusColors.DeepRed : new Color(0.55f, 0.4f, 0.25f, 0.45f);
         }
 
         var last = index == Pages - 1;
@@ -86,8 +86,8 @@ internal static class BriefWindow
             UIKit.Sprite(picture, $"Coin{i + 1}", "coin", 56f, 56f, 215, new Vector2(x, y - 10f), UISpriteType.Simple);
         }
 
-        ViewBuild.Icon(picture, "Arrow", "icon-arrow-right", 56f, UIDefaultAtlas.DeepRed, 215, new Vector2(100f, 0f));
-        ViewBuild.Icon(picture, "Trophy", "icon-trophy", 96f, UIDefaultAtlas.Gold, 215, new Vector2(220f, 0f));
+        ViewBuild.Icon(picture, "Arrow", "icon-arrow-right", 56f, CircusColors.DeepRed, 215, new Vector2(100f, 0f));
+        ViewBuild.Icon(picture, "Trophy", "icon-trophy", 96f, CircusColors.Gold, 215, new Vector2(220f, 0f));
     }
 
     private static void Key(SceneObject parent, string name, Vector2 position, string? icon, string? letter)

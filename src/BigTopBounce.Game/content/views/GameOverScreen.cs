@@ -27,9 +27,9 @@ internal static class GameOverScreen
         var ribbon = UIKit.Sprite(card, "Ribbon", "ribbon", 560f, 120f, 12, new Vector2(0f, 250f));
         ViewBuild.Text(ribbon.SceneObject, "Title", "GameOver", 50, Color.White, 13, new Vector2(0f, 8f), 400f);
 
-        view.m_coinResultLabel = Row(card, "Coins", "coin", Color.White, "Coins", UIDefaultAtlas.Gold, 130f, out _);
-        view.m_distanceResultLabel = Row(card, "Distance", "icon-flag", UIDefaultAtlas.ButtonColors[2].Color, "Distance", Color.White, 40f, out _);
-        view.m_bestDistanceLabel = Row(card, "Best", "icon-trophy", UIDefaultAtlas.Gold, "Best", UIDefaultAtlas.Gold, -50f, out var bestRow);
+        view.m_coinResultLabel = Row(card, "Coins", "coin", Color.White, "Coins", CircusColors.Gold, 130f, out _);
+        view.m_distanceResultLabel = Row(card, "Distance", "icon-flag", CircusColors.ButtonColors[2].Color, "Distance", Color.White, 40f, out _);
+        view.m_bestDistanceLabel = Row(card, "Best", "icon-trophy", CircusColors.Gold, "Best", CircusColors.Gold, -50f, out var bestRow);
 
         // The medal hangs on its own object so the view can move it next to the best distance.
         var medalRoot = ViewBuild.Group(bestRow, "MedalRoot", new Vector2(200f, 0f), 80f, 100f);
@@ -73,8 +73,8 @@ internal static class GameOverScreen
         banner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -12f * (MathF.PI / 180f));
         UIKit.Sprite(banner, "Glow", "glow", 380f, 180f, 21, default, UISpriteType.Simple).Color = new Color(1f, 0.85f, 0.3f, 0.6f);
         UIKit.Sprite(banner, "Plate", "round", 270f, 76f, 22).Color = new Color(0.86f, 0.12f, 0.16f, 1f);
-        UIKit.Sprite(banner, "Rim", "round-outline", 270f, 76f, 23).Color = UIDefaultAtlas.Gold;
-        ViewBuild.Text(banner, "Caption", "NewBest", 36, UIDefaultAtlas.Gold, 24, new Vector2(0f, 2f), 250f);
+        UIKit.Sprite(banner, "Rim", "round-outline", 270f, 76f, 23).Color = CircusColors.Gold;
+        ViewBuild.Text(banner, "Caption", "NewBest", 36, CircusColors.Gold, 24, new Vector2(0f, 2f), 250f);
         banner.SetActive(false);
         celebration.m_banner = banner.Transform;
 

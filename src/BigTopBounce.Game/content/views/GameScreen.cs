@@ -19,11 +19,12 @@ internal static class GameScreen
         var coins = ViewBuild.Plate(root, "Coins", 220f, 76f, 5);
         coins.Pivot = UIPivot.TopLeft;
         ViewBuild.Pin(coins, 0f, 1f, new Vector2(24f, -24f));
-        UIKit.Sprite(coins.SceneObject, "Coin", "coin", 54f, 54f, 6, new Vector2(42f, -38f), UISpriteType.Simple);
-        var count = UIKit.Label(coins.SceneObject, "Count", "0", 42, UIDefaultAtlas.Gold, 6, new Vector2(82f, -38f), 130f);
+        var icon = UIKit.Sprite(coins.SceneObject, "Coin", "coin", 54f, 54f, 6, new Vector2(42f, -38f), UISpriteType.Simple);
+        var count = UIKit.Label(coins.SceneObject, "Count", "0", 42, CircusColors.Gold, 6, new Vector2(82f, -38f), 130f);
         count.Pivot = UIPivot.Left;
         count.Alignment = UITextAlignment.Left;
-        count.SceneObject.AddComponent<UICoinLabel>().m_isSession = true;
+        var counter = count.SceneObject.AddComponent<UICoinLabel>();
+        counter.m_isSession = true;
 
         var distance = UIKit.Label(root, "Distance", "0 m", 68, Color.White, 6, default, 360f, 84f);
         distance.Pivot = UIPivot.Top;
@@ -35,8 +36,8 @@ internal static class GameScreen
         remainingPlate.Pivot = UIPivot.Top;
         ViewBuild.Pin(remainingPlate, 0.5f, 1f, new Vector2(0f, -104f));
         var plate = remainingPlate.SceneObject;
-        ViewBuild.Icon(plate, "Flag", "icon-flag", 36f, UIDefaultAtlas.Gold, 6, new Vector2(-136f, -27f));
-        var left = UIKit.Label(plate, "Count", "0", 34, UIDefaultAtlas.Gold, 6, new Vector2(-18f, -27f), 100f, 44f);
+        ViewBuild.Icon(plate, "Flag", "icon-flag", 36f, CircusColors.Gold, 6, new Vector2(-136f, -27f));
+        var left = UIKit.Label(plate, "Count", "0", 34, CircusColors.Gold, 6, new Vector2(-18f, -27f), 100f, 44f);
         left.Pivot = UIPivot.Right;
         left.Alignment = UITextAlignment.Right;
         var caption = ViewBuild.Text(plate, "Caption", "ToBest", 26, Color.White, 6, new Vector2(-6f, -28f), 170f);
@@ -53,7 +54,7 @@ internal static class GameScreen
         remaining.m_duration = 0.35f;
 
         // Why the run ended, or a hint while learning: big, under the distance and clear of the performer's apex.
-        var line = ViewBuild.Text(root, "RunCaption", RunCaption.LeanHintKey, 58, UIDefaultAtlas.Gold, 9, default, 900f);
+        var line = ViewBuild.Text(root, "RunCaption", RunCaption.LeanHintKey, 58, CircusColors.Gold, 9, default, 900f);
         line.Pivot = UIPivot.Center;
         ViewBuild.Pin(line, 0.5f, 0.72f, Vector2.Zero);
         var runCaption = root.AddComponent<RunCaption>();
@@ -61,6 +62,7 @@ internal static class GameScreen
         runCaption.m_localize = line.SceneObject.GetComponent<UILocalize>();
 
         PowerUpHud.Build(root);
+        CoinFlights(root, icon.Transform, counter);
 
         var pause = ViewBuild.StateButton(root, "Pause", "blue", string.Empty, "icon-pause", 96f, 96f, 8, default, "Pause", false);
         ViewBuild.Pin(pause.SceneObject.GetComponent<UIWidget>()!, 1f, 1f, new Vector2(-72f, -66f));
@@ -69,5 +71,24 @@ internal static class GameScreen
         pause.TakesFirstFocus = false;
         ReplayButtons.Banner(root);
         return view;
+    }
+
+    /// <summary>The coins that fly from a pickup into the counter, over everything else on the screen.</summary>
+    private static void CoinFlights(SceneObject root, Transform icon, UICoinLabel counter)
+    {
+        var layer = ViewBuild.Group(root, "CoinFlights", default, 1280f, 720f);
+        const int Coins = 8;
+        var coins = new UISprite[Coins];
+        for (var i = 0; i < Coins; i++)
+        {
+            var coin = UIKit.Sprite(layer, "Coin" + i, "coin", 46f, 46f, 30, new Vector2(0f, -1000f), UISpriteType.Simple);
+            coin.Alpha = 0f;
+            coins[i] = coin;
+        }
+
+        var flight = layer.AddComponent<CoinFlight>();
+        flight.m_coins = coins;
+        flight.m_target = icon;
+        flight.m_counter = counter;
     }
 }

@@ -85,7 +85,7 @@ internal static class GameServicePopups
         {
             var row = ViewBuild.Group(card, $"Row{i}", new Vector2(0f, 180f - (i * 88f)), 680f, 80f);
             UIKit.Sprite(row, "Plate", "round", 690f, 80f, Depth + 1).Color = new Color(0.55f, 0.33f, 0.12f, 0.14f);
-            icons[i] = ViewBuild.Icon(row, "Icon", "icon-trophy", 52f, UIDefaultAtlas.Gold, Depth + 2, new Vector2(-305f, 0f));
+            icons[i] = ViewBuild.Icon(row, "Icon", "icon-trophy", 52f, CircusColors.Gold, Depth + 2, new Vector2(-305f, 0f));
             names[i] = ViewBuild.PanelLabel(row, "Name", string.Empty, 30, Depth + 2, new Vector2(-265f, 16f), 420f);
             names[i].SceneObject.GetComponent<UILocalize>()!.Key = string.Empty;
             descriptions[i] = ViewBuild.PanelLabel(row, "Description", string.Empty, 22, Depth + 2, new Vector2(-265f, -18f), 420f);
@@ -134,7 +134,7 @@ internal static class GameServicePopups
             labels[i].Pivot = UIPivot.Left;
             labels[i].Alignment = UITextAlignment.Left;
             labels[i].Overflow = UILabelOverflow.ShrinkContent;
-            dates[i] = UIKit.Label(row.Content!.SceneObject, "Date", string.Empty, 20, UIDefaultAtlas.Cream, Depth + 3, new Vector2(290f, 0f), 200f);
+            dates[i] = UIKit.Label(row.Content!.SceneObject, "Date", string.Empty, 20, CircusColors.Cream, Depth + 3, new Vector2(290f, 0f), 200f);
             dates[i].Pivot = UIPivot.Right;
             dates[i].Alignment = UITextAlignment.Right;
             buttons[i] = row;
@@ -162,7 +162,7 @@ internal static class GameServicePopups
 
         // The first label of the view: the social platform writes "saving" or "loading" into it.
         ViewBuild.PanelLabel(card, "Label", "loadingGame", 34, Depth + 2, new Vector2(0f, -40f), 460f).SceneObject.GetComponent<UILocalize>()!.Key = string.Empty;
-        var spinner = ViewBuild.Icon(card, "Spinner", "icon-restart", 64f, UIDefaultAtlas.DeepRed, Depth + 2, new Vector2(0f, 34f));
+        var spinner = ViewBuild.Icon(card, "Spinner", "icon-restart", 64f, CircusColors.DeepRed, Depth + 2, new Vector2(0f, 34f));
         spinner.SceneObject.AddComponent<UISpin>();
         ViewBuild.Pop(view, card);
         return view;
@@ -173,7 +173,7 @@ internal static class GameServicePopups
         var view = ViewBuild.Root<UIView>(ComboSocialPlatform.SaveLoadGameFailView);
         var card = ViewBuild.Group(view.SceneObject, "Card", default, 560f, 300f);
         UIKit.Sprite(card, "Panel", "panel-cream", 560f, 290f, Depth);
-        ViewBuild.Icon(card, "Icon", "icon-info", 64f, UIDefaultAtlas.DeepRed, Depth + 2, new Vector2(0f, 88f));
+        ViewBuild.Icon(card, "Icon", "icon-info", 64f, CircusColors.DeepRed, Depth + 2, new Vector2(0f, 88f));
         var ok = ViewBuild.Button(card, "Ok", "green", "Ok", "icon-check", 200f, 84f, Depth + 5, new Vector2(0f, -82f), 32);
         ViewBuild.OnClick(ok, view, nameof(UIView.HideWithAnimation));
         ViewBuild.Pop(view, card);

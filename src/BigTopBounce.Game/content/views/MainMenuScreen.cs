@@ -23,8 +23,8 @@ internal static class MainMenuScreen
         UIKit.Sprite(banner, "Ribbon", "ribbon", 700f, 150f, 10);
         var text = ViewBuild.Text(banner, "Text", "Title", 64, Color.White, 12, new Vector2(0f, 10f), 480f);
         text.EffectDistance = 3f;
-        ViewBuild.Icon(banner, "StarLeft", "star", 64f, UIDefaultAtlas.Gold, 13, new Vector2(-380f, 30f));
-        ViewBuild.Icon(banner, "StarRight", "star", 64f, UIDefaultAtlas.Gold, 13, new Vector2(380f, 30f));
+        ViewBuild.Icon(banner, "StarLeft", "star", 64f, CircusColors.Gold, 13, new Vector2(-380f, 30f));
+        ViewBuild.Icon(banner, "StarRight", "star", 64f, CircusColors.Gold, 13, new Vector2(380f, 30f));
         ViewBuild.Pop(view, banner);
 
         // The buttons stand in a column right of the performer.
@@ -45,7 +45,7 @@ internal static class MainMenuScreen
         purse.Pivot = UIPivot.BottomLeft;
         ViewBuild.Pin(purse, 0f, 0f, new Vector2(24f, 24f));
         UIKit.Sprite(purse.SceneObject, "Coin", "coin", 54f, 54f, 6, new Vector2(42f, 38f), UISpriteType.Simple);
-        var money = UIKit.Label(purse.SceneObject, "Money", "0", 40, UIDefaultAtlas.Gold, 6, new Vector2(82f, 38f), 160f);
+        var money = UIKit.Label(purse.SceneObject, "Money", "0", 40, CircusColors.Gold, 6, new Vector2(82f, 38f), 160f);
         money.Pivot = UIPivot.Left;
         money.Alignment = UITextAlignment.Left;
         money.SceneObject.AddComponent<UICoinLabel>().m_isSession = false;

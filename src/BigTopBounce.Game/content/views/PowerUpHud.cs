@@ -76,7 +76,7 @@ internal static class PowerUpHud
         track.Color = new Color(1f, 1f, 1f, 0.25f);
         var circle = UIKit.Sprite(root, "Circle", "ring", IconSize, IconSize, 32, default, UISpriteType.Filled);
         circle.FillDirection = UIFillDirection.Radial360;
-        circle.Color = UIDefaultAtlas.Gold;
+        circle.Color = CircusColors.Gold;
         var sign = UIKit.Sprite(root, "Sign", icon, IconSize * 0.52f, IconSize * 0.52f, 33, default, UISpriteType.Simple);
         sign.Color = Color.White;
         var badge = UIKit.Sprite(root, "Badge", "circle", 26f, 26f, 34, new Vector2(IconSize * 0.34f, -IconSize * 0.34f), UISpriteType.Simple);
@@ -104,7 +104,7 @@ internal static class PowerUpHud
         {
             var x = (i - ((marks.Length - 1) * 0.5f)) * 22f;
             var dot = UIKit.Sprite(inner, "Stock" + i, "circle", 16f, 16f, 22, new Vector2(x, -ButtonSize * 0.5f - 4f), UISpriteType.Simple);
-            dot.Color = UIDefaultAtlas.Gold;
+            dot.Color = CircusColors.Gold;
             marks[i] = dot;
         }
 

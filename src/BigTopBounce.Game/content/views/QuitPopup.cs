@@ -14,7 +14,7 @@ internal static class QuitPopup
         var view = ViewBuild.Root<QuitView>(Name);
         var card = ViewBuild.Group(view.SceneObject, "Card", default, 540f, 320f);
         UIKit.Sprite(card, "Panel", "panel-cream", 540f, 310f, 410);
-        ViewBuild.Icon(card, "Icon", "icon-home", 64f, UIDefaultAtlas.DeepRed, 412, new Vector2(0f, 92f));
+        ViewBuild.Icon(card, "Icon", "icon-home", 64f, CircusColors.DeepRed, 412, new Vector2(0f, 92f));
         ViewBuild.PanelLabel(card, "Title", "QuitTitle", 42, 412, new Vector2(0f, 20f), 460f);
         var yes = ViewBuild.Button(card, "Yes", "red", "Yes", "icon-check", 210f, 92f, 420, new Vector2(-118f, -80f));
         var no = ViewBuild.Button(card, "No", "green", "No", "icon-close", 210f, 92f, 420, new Vector2(118f, -80f));

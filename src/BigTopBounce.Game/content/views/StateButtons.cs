@@ -79,8 +79,8 @@ internal static class StateButtons
         ViewBuild.Pin(top.GetComponent<UIWidget>()!, 0.5f, 1f, new Vector2(0f, 0f));
         var panel = ViewBuild.Group(top, "Panel", default, 560f, 110f);
         UIKit.Sprite(panel, "Back", "panel-red", 560f, 110f, ToastDepth);
-        ViewBuild.Icon(panel, "Icon", "icon-trophy", 64f, UIDefaultAtlas.Gold, ToastDepth + 2, new Vector2(-220f, 0f));
-        var title = ViewBuild.Text(panel, "Title", "AchievementUnlocked", 26, UIDefaultAtlas.Gold, ToastDepth + 2, new Vector2(-170f, 20f), 420f);
+        ViewBuild.Icon(panel, "Icon", "icon-trophy", 64f, CircusColors.Gold, ToastDepth + 2, new Vector2(-220f, 0f));
+        var title = ViewBuild.Text(panel, "Title", "AchievementUnlocked", 26, CircusColors.Gold, ToastDepth + 2, new Vector2(-170f, 20f), 420f);
         title.Pivot = UIPivot.Left;
         title.Alignment = UITextAlignment.Left;
         var name = UIKit.Label(panel, "Name", string.Empty, 34, Color.White, ToastDepth + 2, new Vector2(-170f, -18f), 420f);

@@ -41,7 +41,7 @@ internal static class StoreScreen
         purse.Pivot = UIPivot.BottomLeft;
         ViewBuild.Pin(purse, 0f, 0f, new Vector2(24f, 24f));
         UIKit.Sprite(purse.SceneObject, "Coin", "coin", 54f, 54f, 6, new Vector2(42f, 38f), UISpriteType.Simple);
-        var money = UIKit.Label(purse.SceneObject, "Money", "0", 40, UIDefaultAtlas.Gold, 6, new Vector2(82f, 38f), 160f);
+        var money = UIKit.Label(purse.SceneObject, "Money", "0", 40, CircusColors.Gold, 6, new Vector2(82f, 38f), 160f);
         money.Pivot = UIPivot.Left;
         money.Alignment = UITextAlignment.Left;
         money.SceneObject.AddComponent<StoreCoinLabel>();
@@ -132,12 +132,12 @@ internal static class StoreScreen
         info.AddComponent<UICollider>();
         var infoButton = info.AddComponent<UIButton>();
         var infoSprite = UIKit.Sprite(info, "InfoSprite", "icon-info", 38f, 38f, UIViewStore.InfoSpriteDepth, default, UISpriteType.Simple);
-        infoSprite.Color = UIDefaultAtlas.DeepRed;
-        UIKit.Sprite(info, "Ring", "ring", 48f, 48f, UIViewStore.InfoSpriteDepth, default, UISpriteType.Simple).Color = UIDefaultAtlas.DeepRed;
+        infoSprite.Color = CircusColors.DeepRed;
+        UIKit.Sprite(info, "Ring", "ring", 48f, 48f, UIViewStore.InfoSpriteDepth, default, UISpriteType.Simple).Color = CircusColors.DeepRed;
         infoButton.TweenTarget = infoSprite;
-        infoButton.DefaultColor = UIDefaultAtlas.DeepRed;
-        infoButton.HoverColor = UIDefaultAtlas.ButtonColors[0].Color;
-        infoButton.PressedColor = UIDefaultAtlas.Ink;
+        infoButton.DefaultColor = CircusColors.DeepRed;
+        infoButton.HoverColor = CircusColors.ButtonColors[0].Color;
+        infoButton.PressedColor = CircusColors.Ink;
         infoButton.OnClick.Add(new UIEventDelegate(view, nameof(UIViewStore.ToggleCharacterDescription), info));
         return charButton;
     }
@@ -150,7 +150,7 @@ internal static class StoreScreen
         var bubble = UIKit.Sprite(panelObject, "InfoBackground", "panel-red", 360f, 132f, 12, new Vector2(0f, -214f));
 
         // Plain labels: the view sets their texts for the performer described.
-        UIKit.Label(bubble.SceneObject, "Name", string.Empty, 26, UIDefaultAtlas.Gold, 13, new Vector2(0f, 38f), 330f, 34f);
+        UIKit.Label(bubble.SceneObject, "Name", string.Empty, 26, CircusColors.Gold, 13, new Vector2(0f, 38f), 330f, 34f);
         var desc = UIKit.Label(bubble.SceneObject, "Desc", string.Empty, 19, Color.White, 13, new Vector2(0f, -14f), 330f, 76f);
         desc.Overflow = UILabelOverflow.ShrinkContent;
         return panel;
@@ -169,7 +169,7 @@ internal static class StoreScreen
         var plate = UIKit.Sprite(boxObject, "Plate", "round", 600f, 122f, 0);
         plate.Color = new Color(0.55f, 0.33f, 0.12f, 0.16f);
         var disc = UIKit.Sprite(boxObject, "Disc", "circle", 88f, 88f, 2, new Vector2(-246f, 0f), UISpriteType.Simple);
-        disc.Color = UIDefaultAtlas.ButtonColors[Array.FindIndex(UIDefaultAtlas.ButtonColors.ToArray(), c => c.Name == colour)].Color;
+        disc.Color = CircusColors.ButtonColors[Array.FindIndex(CircusColors.ButtonColors.ToArray(), c => c.Name == colour)].Color;
         ViewBuild.Icon(boxObject, "Sign", icon, 52f, Color.White, 3, new Vector2(-246f, 0f));
         var title = ViewBuild.PanelLabel(boxObject, "Title", controllerName + "Title", 28, 3, new Vector2(-192f, 34f), 300f);
         title.Pivot = UIPivot.Left;

@@ -18,7 +18,7 @@ internal static class ViewBuild
     public const float PopTime = 0.35f;
 
     /// <summary>Text on cream panels: dark ink, no outline.</summary>
-    public static readonly Color PanelText = UIDefaultAtlas.Ink;
+    public static readonly Color PanelText = CircusColors.Ink;
 
     /// <summary>A view template: a widget that fills its layer, the view component, and an alpha fade of the whole view.</summary>
     public static T Root<T>(string name, bool requireClosedPrevious = false) where T : UIView, new()

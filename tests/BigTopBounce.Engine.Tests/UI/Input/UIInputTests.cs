@@ -56,7 +56,7 @@ public sealed class UIInputTests : IDisposable
     [Fact]
     public void The_look_follows_hover_press_and_disable_and_the_content_dips_while_pressed()
     {
-        var button = UIKit.Button(_ui.RootObject, "Play", "red", "Play", "icon-play", 240f, 96f, 1);
+        var button = UIKit.Button(_ui.RootObject, "Play", "red", "Play", "circle", 240f, 96f, 1);
         var sprite = button.SceneObject.GetComponent<UISprite>()!;
         var rest = button.Content!.LocalPosition;
         _ui.Frame();

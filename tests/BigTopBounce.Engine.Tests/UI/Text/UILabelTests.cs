@@ -63,6 +63,25 @@ public sealed class UILabelTests : IDisposable
         Assert.True(label.PrintedSize.Y <= label.Height + 0.01f && label.PrintedSize.X <= label.Width + 0.01f);
     }
 
+    [Theory]
+    [InlineData("aaaa bbbb cccc dd", 80f, "aaaa bbbb|cccc dd")]
+    [InlineData("aaaaaaaaaa bbbb cccc dddd", 62f, "aaaaaaaaaa|bbbb|cccc dddd")]
+    [InlineData("aaaa bbbb cc dd", 60f, "aaaa bbbb|cc dd")]
+    [InlineData("aaaaaaaaaa b", 65f, "aaaaaaaaaa|b")]
+    [InlineData("aaaa bbbb cccc dd\nee", 80f, "aaaa bbbb|cccc dd|ee")]
+    public void A_wrapped_paragraph_does_not_end_on_a_lone_word(string text, float width, string expected)
+    {
+        // Font size 10: a letter is 6 wide, a space 3.
+        var label = _ui.Widget<UILabel>("Popup", Vector2.Zero, width, 200f, collider: false);
+        label.FontSize = 10;
+        label.Overflow = UILabelOverflow.ClampContent;
+        label.Text = text;
+        var lines = label.Runs.GroupBy(r => r.Y).OrderBy(g => g.Key)
+            .Select(g => string.Concat(g.OrderBy(r => r.X).Select(r => label.ShownText.Substring(r.Start, r.Length))));
+        Assert.Equal(expected, string.Join('|', lines));
+        Assert.True(label.PrintedSize.X <= width + 0.01f);
+    }
+
     [Fact]
     public void Resize_and_clamp_modes_follow_the_text()
     {
@@ -102,5 +121,54 @@ public sealed class UILabelTests : IDisposable
 
         // Above the centre of the screen (y down in the list).
         Assert.True(run.P0.Y < 360f - 100f + 30f);
+    }
+
+    [Theory]
+    [InlineData(0, "", "0")]
+    [InlineData(1234, " m", "1234 m")]
+    [InlineData(-56, " м", "-56 м")]
+    [InlineData(int.MinValue, " metres to go", "-2147483648 metres to go")]
+    public void A_number_is_laid_out_and_drawn_as_its_text_would_be(int value, string suffix, string text)
+    {
+        var counter = _ui.Widget<UILabel>("Counter", new Vector2(0f, 100f), 300f, 40f, collider: false);
+        var plain = _ui.Widget<UILabel>("Plain", new Vector2(0f, -100f), 300f, 40f, collider: false);
+        counter.Text = "[ff0000]before";
+        counter.SetNumber(value, suffix);
+        plain.Text = text;
+        _ui.Frame();
+
+        Assert.Equal(text, counter.Text);
+        Assert.Equal(text, counter.ShownText);
+        Assert.Equal(plain.PrintedSize, counter.PrintedSize);
+        Assert.Equal(plain.PrintedFontSize, counter.PrintedFontSize);
+        var runs = _ui.DrawList.Commands.ToArray().Where(c => c.Kind == UIDrawKind.Text).ToArray();
+        Assert.Equal([text, text], runs.Select(r => r.RunText));
+        Assert.Equal(runs[1].P0.X, runs[0].P0.X, 3);
+        Assert.Equal(Color.White, runs[0].Color);
+
+        // A text set afterwards replaces the number, marks and all.
+        counter.Text = "[ff0000]after";
+        Assert.Equal("after", counter.ShownText);
+        Assert.Equal("FF0000FF", counter.Spans[0].Color.ToHex());
+    }
+
+    [Fact]
+    public void Counting_every_frame_draws_each_number_and_allocates_nothing()
+    {
+        var counter = _ui.Widget<UILabel>("Counter", Vector2.Zero, 300f, 40f, collider: false);
+        counter.SetNumber(0, " m");
+        _ui.Frames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 300; i++)
+        {
+            counter.SetNumber(i * 37, " m");
+            _ui.Frame();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        var run = Assert.Single(_ui.DrawList.Commands.ToArray(), c => c.Kind == UIDrawKind.Text);
+        Assert.Equal("11100 m", run.RunText);
     }
 }

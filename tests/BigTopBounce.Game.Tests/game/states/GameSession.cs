@@ -2,13 +2,13 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.Rendering;
 using BigTopBounce.Engine.UI;
 using BigTopBounce.Game.Bodies;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
-namespace BigTopBounce.Game.Tests.States;
+namespace BigTopBounce.Game.Tests.Game;
 
 /// <summary>The whole game scene as the executable builds it, run headless with a scripted input source over <c>player</c> (a bot, or nothing); <c>seed</c> runs before the scene is built (a stored save, say).</summary>
 internal sealed class GameSession : IDisposable

@@ -1,12 +1,12 @@
 using BigTopBounce.Engine;
 using BigTopBounce.Game.Bodies;
-using BigTopBounce.Game.Content.Generation;
+using BigTopBounce.Game.Bots;
 using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Course;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
-namespace BigTopBounce.Game.Tests.States;
+namespace BigTopBounce.Game.Tests.Game;
 
 /// <summary>One sitting at the game, headless and scripted: menu, a first run with the brief, game over, again, a second run, game over, back to the menu, quit.</summary>
 public sealed class GameSessionTests

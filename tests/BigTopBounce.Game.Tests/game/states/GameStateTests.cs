@@ -6,7 +6,7 @@ using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
-namespace BigTopBounce.Game.Tests.States;
+namespace BigTopBounce.Game.Tests.Game;
 
 /// <summary>The states in the real game scene: what each entry resets, starts and shows, and the transitions they make themselves.</summary>
 public sealed class GameStateTests
@@ -157,7 +157,7 @@ public sealed class GameStateTests
 
         // A fade that never finishes keeps play current after the announcement.
         var fade = new StuckFade();
-        ScreenFade.Resolver = () => fade;
+        GuiSystem.Instance.m_fadeController = fade;
         s.State<PlayState>("Play").ChangeState("MainMenu", true);
         Assert.True(s.State<PlayState>("Play").IsChangedState);
         s.Body!.IsRagdoll = true;

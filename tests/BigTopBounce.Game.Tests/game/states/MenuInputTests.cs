@@ -3,7 +3,7 @@ using BigTopBounce.Game.Content.Views;
 using BigTopBounce.Game.Persistence;
 using BigTopBounce.Game.UI;
 
-namespace BigTopBounce.Game.Tests.States;
+namespace BigTopBounce.Game.Tests.Game;
 
 /// <summary>The menus driven through the input model: pointer clicks, the back key (Escape) and keyboard focus with confirm.</summary>
 public sealed class MenuInputTests

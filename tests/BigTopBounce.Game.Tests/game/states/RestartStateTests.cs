@@ -3,7 +3,7 @@ using BigTopBounce.Game.Monetization;
 using BigTopBounce.Game.Persistence;
 using Tavrok.AdMediation;
 
-namespace BigTopBounce.Game.Tests.States;
+namespace BigTopBounce.Game.Tests.Game;
 
 /// <summary>"Restart" with an interstitial in between: play starts when the ad hides, when the game comes back from the background, or when no ad appeared in time.</summary>
 public sealed class RestartStateTests

@@ -1,4 +1,4 @@
-namespace Tavrok.AdMediation.Tests.Adapters.Sdks;
+namespace Tavrok.AdMediation.Tests.Networks;
 
 /// <summary>An AdMob SDK that records what the adapter asks of it and whose callbacks the test raises.</summary>
 internal sealed class ScriptedAdMobSdk : IAdMobSdk

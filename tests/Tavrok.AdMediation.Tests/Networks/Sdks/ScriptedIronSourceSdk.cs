@@ -1,4 +1,4 @@
-namespace Tavrok.AdMediation.Tests.Adapters.Sdks;
+namespace Tavrok.AdMediation.Tests.Networks;
 
 /// <summary>An ironSource SDK that records what the adapter asks of it and whose events the test raises.</summary>
 internal sealed class ScriptedIronSourceSdk : IIronSourceSdk

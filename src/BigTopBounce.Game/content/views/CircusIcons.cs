@@ -1,10 +1,11 @@
 using System.Numerics;
 using BigTopBounce.Engine.Rendering;
+using BigTopBounce.Engine.UI;
 
-namespace BigTopBounce.Engine.UI;
+namespace BigTopBounce.Game.Content.Views;
 
-/// <summary>The white 64-unit icons of the default atlas, drawn as unions of rounded strokes and polygons so they tint cleanly.</summary>
-internal static class UIDefaultIcons
+/// <summary>The white 64-unit icons of the circus atlas, drawn as unions of rounded strokes and polygons so they tint cleanly.</summary>
+internal static class CircusIcons
 {
     private const float W = 6.5f;
 
