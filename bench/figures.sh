@@ -4,7 +4,8 @@
 #
 # Usage (from the repository's root): bench/figures.sh [--runs N] [--frames F] [--bot-runs R] [--exe PATH] [--physics]
 #   --exe PATH    the game to measure (default: a Release build, made first); e.g. a published folder's BigTopBounce
-#   --physics     also run the physics step benchmark (the engine's step against bare Jitter2), a few minutes more
+#   --physics     also the physics step: the engine's against bare Jitter2's (its floor) in processor time, min/median/max
+#                 of alternating blocks (a minute more; with BDN=1 also the BenchmarkDotNet table, a few minutes)
 # The window figures need an X display: a private Xvfb is started when DISPLAY is not set (package xvfb).
 #
 # Start-up: seconds from process start to the first frame of the game scene, windowed (presented) and headless (run),
@@ -13,7 +14,8 @@
 # Frame: the game window at 1280x720 with the bot playing, from --frame-log: milliseconds of work and present per frame,
 #   and the process's processor milliseconds per frame; the floor is the same run under Mesa's no-op driver
 #   (GALLIUM_NOOP=1: every draw call made, nothing rasterised).
-# Headless: the bot's game seconds per wall second.
+# Headless: the bot's game seconds per wall second; the floor is the part of the wall time spent in the physics
+#   library's own step (the game seconds over it: the speed if nothing else ran).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -93,11 +95,21 @@ columns = [t for t in next(l for l in lines if l[0] == "seed") if t != "s"]  # "
 g, w = columns.index("game"), columns.index("wall")
 bot = [l for l in lines if l[0].isdigit()]
 game = sum(float(r[g]) for r in bot); wall = sum(float(r[w]) for r in bot)
-print(f"headless bot: {len(bot)} runs, {game:.0f} game s in {wall:.2f} wall s = {game / wall:.0f}x real time (first run {float(bot[0][g]) / float(bot[0][w]):.0f}x)")
+library = [l for l in open(f"{work}/bot.txt") if l.startswith("speed:")]
+floor = ""
+if library:
+    seconds = float(library[0].split("step took ")[1].split()[0])
+    floor = f"  | the physics library's step alone (floor) {game / seconds:.0f}x, {100 * seconds / wall:.0f}% of the wall time"
+print(f"headless bot: {len(bot)} runs, {game:.0f} game s in {wall:.2f} wall s = {game / wall:.0f}x real time (first run {float(bot[0][g]) / float(bot[0][w]):.0f}x){floor}")
 PY
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
 
 if [ "$physics" = 1 ]; then
-  dotnet run -c Release --project bench/BigTopBounce.Benchmarks -- --filter '*PhysicsStepBenchmarks*' --join 2>/dev/null \
-    | grep -E "^\| *(BareJitter|Engine) " || true
+  # The engine's step against bare Jitter2's, alternating blocks in one process, in the stepping thread's processor time.
+  dotnet build bench/BigTopBounce.Benchmarks -c Release -v q -nologo >/dev/null
+  dotnet bench/BigTopBounce.Benchmarks/bin/Release/net10.0/BigTopBounce.Benchmarks.dll --physics-ratio | grep -E "^physics step"
+  if [ "${BDN:-0}" = 1 ]; then
+    dotnet run -c Release --project bench/BigTopBounce.Benchmarks -- --filter '*PhysicsStepBenchmarks*' --join 2>/dev/null \
+      | grep -E "^\| *(BareJitter|Engine) " || true
+  fi
 fi

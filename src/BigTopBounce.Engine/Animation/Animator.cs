@@ -299,12 +299,16 @@ public sealed class Animator : Behaviour
                 continue;
             }
 
-            if (b.HasPosition)
+            // One change per bone where both are keyed: writing a bone marks everything below it.
+            if (b.HasPosition && b.HasRotation)
+            {
+                b.Bone.SetLocalPositionAndRotation(_scratchPositions[i], Quaternion.Normalize(_scratchRotations[i]));
+            }
+            else if (b.HasPosition)
             {
                 b.Bone.LocalPosition = _scratchPositions[i];
             }
-
-            if (b.HasRotation)
+            else if (b.HasRotation)
             {
                 b.Bone.LocalRotation = Quaternion.Normalize(_scratchRotations[i]);
             }

@@ -107,8 +107,7 @@ public sealed class BipedIK : Behaviour
             var bone = _fixBones[i];
             if (bone.IsAlive())
             {
-                bone.LocalPosition = _fixPositions[i];
-                bone.LocalRotation = _fixRotations[i];
+                bone.SetLocalPositionAndRotation(_fixPositions[i], _fixRotations[i]);
             }
         }
     }

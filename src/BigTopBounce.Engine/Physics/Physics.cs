@@ -40,6 +40,10 @@ public static class Physics
         }
     }
 
+    /// <summary>Wall seconds the running loop's physics has spent inside the physics library's own step (the engine's
+    /// work around it not counted): what a headless frame's physics could at best cost.</summary>
+    public static double LibraryStepSeconds => PhysicsWorld.Existing?.LibraryStepSeconds ?? 0d;
+
     /// <summary>Whether casts hit triggers when they do not say (<see cref="QueryTriggerInteraction.UseGlobal"/>).</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 

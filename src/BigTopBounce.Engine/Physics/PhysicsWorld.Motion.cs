@@ -158,7 +158,17 @@ internal sealed partial class PhysicsWorld
     /// <returns>True while it is moving by velocity (so the velocity is cleared after the step).</returns>
     private static bool Carry(RigidBody body, Vector3 position, Quaternion rotation, float dt)
     {
-        if (!WithinCarry(body, position, rotation, dt))
+        // The turn is worked out once: it decides whether the move is carried and gives the angular velocity.
+        var bodyPosition = body.Position.ToV();
+        var angular = Vector3.Zero;
+        var angle = 0f;
+        var near = dt > 0f && !(Vector3.DistanceSquared(position, bodyPosition) > Rigidbody.CarryDistanceLimit * Rigidbody.CarryDistanceLimit);
+        if (near)
+        {
+            angular = JitterMath.AngularVelocityBetween(body.Orientation.ToQ(), rotation, dt, out angle);
+        }
+
+        if (!near || !(angle <= Rigidbody.CarryAngleLimit))
         {
             body.Position = position.ToJ();
             body.Orientation = rotation.ToJ();
@@ -167,8 +177,7 @@ internal sealed partial class PhysicsWorld
             return false;
         }
 
-        var move = position - body.Position.ToV();
-        var angular = JitterMath.AngularVelocityBetween(body.Orientation.ToQ(), rotation, dt, out _);
+        var move = position - bodyPosition;
         body.Velocity = (move / dt).ToJ();
         body.AngularVelocity = angular.ToJ();
         return move != Vector3.Zero || angular != Vector3.Zero;

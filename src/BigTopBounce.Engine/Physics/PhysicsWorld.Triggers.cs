@@ -8,8 +8,18 @@ namespace BigTopBounce.Engine;
 // and sleeping bodies are not re-tested), and compared with the previous step's set.
 internal sealed partial class PhysicsWorld
 {
+    /// <summary>Up to this many triggers, a moving solid collider tests their boxes directly instead of querying the tree.</summary>
+    private const int DirectTriggerTests = 64;
+
+    /// <summary>A shared query that finds more than this many proxies is given up for one query per mover.</summary>
+    private const int SharedQueryLimit = 256;
+
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<Collider> _forced = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<Collider> _movers = [];
+    private readonly List<Collider> _treeMovers = [];
+    private readonly List<CandidateShape> _shapes = [];
     private List<TriggerPair> _previousPairs = [];
     private List<TriggerPair> _currentPairs = [];
     private readonly List<TriggerPair> _triggerExits = [];
@@ -28,6 +38,8 @@ internal sealed partial class PhysicsWorld
         }
 
         _forced.Clear();
+        _triggers.Clear();
+        _movers.Clear();
         foreach (var c in _colliders)
         {
             if (c.ForceTriggerTest)
@@ -35,38 +47,48 @@ internal sealed partial class PhysicsWorld
                 _forced.Add(c);
             }
 
-            if (c.Shape is not { RigidBody: not null } shape || !IsMoving(c))
+            if (c.Shape is not { RigidBody: not null })
             {
                 continue;
             }
 
-            var box = shape.WorldBoundingBox;
-            _candidates.Clear();
-            _world.DynamicTree.Query(_candidates, box);
-            foreach (var proxy in _candidates)
+            if (c.IsTrigger)
             {
-                if (proxy is not IColliderShape { Owner: var other } || other == c || proxy is not RigidBodyShape otherShape)
-                {
-                    continue;
-                }
+                _triggers.Add(c);
+            }
 
-                // A trigger on one side at least; two moving colliders are tested once, by the one with the lower id.
-                if ((!c.IsTrigger && !other.IsTrigger) || (other.Id < c.Id && IsMoving(other)))
-                {
-                    continue;
-                }
-
-                if ((c.Attached is not null && c.Attached == other.Attached) || !MayInteract(c, other))
-                {
-                    continue;
-                }
-
-                if (Overlaps(shape, otherShape))
-                {
-                    _currentPairs.Add(TriggerPair.Of(c, other));
-                }
+            if (IsMoving(c))
+            {
+                _movers.Add(c);
             }
         }
+
+        foreach (var c in _movers)
+        {
+            if (!c.IsTrigger && _triggers.Count <= DirectTriggerTests)
+            {
+                // A solid collider only pairs with triggers: with few of them, testing their boxes one by one is cheaper
+                // than a tree query, and finds the same candidates (the tree's leaves are tested on the same boxes).
+                var shape = c.Shape!;
+                var box = shape.WorldBoundingBox;
+                foreach (var other in _triggers)
+                {
+                    var otherShape = other.Shape!;
+                    if (!JBoundingBox.Disjoint(otherShape.WorldBoundingBox, box))
+                    {
+                        TestPair(c, shape, other, otherShape);
+                    }
+                }
+            }
+            else
+            {
+                _treeMovers.Add(c);
+            }
+        }
+
+        TestAgainstTree();
+        _triggers.Clear();
+        _movers.Clear();
 
         // Only the flags that were set are cleared: a second pass over every collider cost as much as the first.
         foreach (var c in _forced)
@@ -101,6 +123,98 @@ internal sealed partial class PhysicsWorld
         }
 
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+    }
+
+    /// <summary>The movers that look in the tree for what they touch: one query for the box around all of them, then each
+    /// mover's own box against what it found.</summary>
+    /// <remarks>
+    /// The movers are mostly close together (the parts of one body), so this is one query instead of one each. Every
+    /// proxy whose box meets a mover's box also meets the box around them all, and is tested on the same boxes as the
+    /// tree tests its leaves, so each mover gets the same candidates as from a query of its own. Movers far apart
+    /// (the shared query finds too much) query one by one.
+    /// </remarks>
+    private void TestAgainstTree()
+    {
+        if (_treeMovers.Count == 0)
+        {
+            return;
+        }
+
+        var around = _treeMovers[0].Shape!.WorldBoundingBox;
+        for (var i = 1; i < _treeMovers.Count; i++)
+        {
+            JBoundingBox.CreateMerged(around, _treeMovers[i].Shape!.WorldBoundingBox, out around);
+        }
+
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, around);
+        if (_treeMovers.Count > 1 && _candidates.Count > SharedQueryLimit)
+        {
+            foreach (var c in _treeMovers)
+            {
+                _candidates.Clear();
+                _world.DynamicTree.Query(_candidates, c.Shape!.WorldBoundingBox);
+                CollectShapes();
+                TestShapes(c);
+            }
+        }
+        else
+        {
+            CollectShapes();
+            foreach (var c in _treeMovers)
+            {
+                TestShapes(c);
+            }
+        }
+
+        _treeMovers.Clear();
+        _shapes.Clear();
+    }
+
+    /// <summary>The collider shapes among the candidates, with their boxes.</summary>
+    private void CollectShapes()
+    {
+        _shapes.Clear();
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is IColliderShape { Owner: var owner } && proxy is RigidBodyShape shape)
+            {
+                _shapes.Add(new CandidateShape(owner, shape, shape.WorldBoundingBox));
+            }
+        }
+    }
+
+    private void TestShapes(Collider c)
+    {
+        var shape = c.Shape!;
+        var box = shape.WorldBoundingBox;
+        foreach (ref readonly var candidate in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shapes))
+        {
+            if (candidate.Owner != c && !JBoundingBox.Disjoint(candidate.Box, box))
+            {
+                TestPair(c, shape, candidate.Owner, candidate.Shape);
+            }
+        }
+    }
+
+    /// <summary>Moving collider <paramref name="c"/> against a collider whose box overlaps its box.</summary>
+    private void TestPair(Collider c, RigidBodyShape shape, Collider other, RigidBodyShape otherShape)
+    {
+        // A trigger on one side at least; two moving colliders are tested once, by the one with the lower id.
+        if ((!c.IsTrigger && !other.IsTrigger) || (other.Id < c.Id && IsMoving(other)))
+        {
+            return;
+        }
+
+        if ((c.Attached is not null && c.Attached == other.Attached) || !MayInteract(c, other))
+        {
+            return;
+        }
+
+        if (Overlaps(shape, otherShape))
+        {
+            _currentPairs.Add(TriggerPair.Of(c, other));
+        }
     }
 
     /// <summary>The collider may have moved in or since the last step (awake body, placed or rebuilt shape, changed filters).</summary>
@@ -157,6 +271,8 @@ internal sealed partial class PhysicsWorld
 
         _previousPairs.RemoveRange(write, _previousPairs.Count - write);
     }
+
+    private readonly record struct CandidateShape(Collider Owner, RigidBodyShape Shape, JBoundingBox Box);
 
     /// <summary>An overlapping pair, the collider with the lower id first.</summary>
     private readonly struct TriggerPair(Collider a, Collider b) : IComparable<TriggerPair>

@@ -21,6 +21,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private bool _structureDirty;
     private bool _jointsDirty;
     private bool _disposed;
+    private long _libraryTicks;
 
     internal PhysicsWorld()
     {
@@ -46,6 +47,9 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public static PhysicsWorld? Existing => GameLoop.Current?.PhysicsWorld is { _disposed: false } world ? world : null;
 
     internal World JitterWorld => _world;
+
+    /// <summary>Wall seconds spent inside Jitter2's own step since the world was made.</summary>
+    internal double LibraryStepSeconds => _libraryTicks / (double)System.Diagnostics.Stopwatch.Frequency;
 
     void IFrameSystem.BeforeFixedStep() => RestoreSimulatedPoses();
 
@@ -73,7 +77,9 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         SyncStructure();
         BringInMoves(dt);
         RememberPoses();
+        var libraryStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, false);
+        _libraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - libraryStart;
         CollectCollisions();
         WriteBackPoses();
         FindTriggerOverlaps();

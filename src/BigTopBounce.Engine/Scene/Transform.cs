@@ -222,8 +222,19 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // Both locals first, then one change: the children are marked once instead of twice.
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = rotation;
+        }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+
+        MarkDirty();
     }
 
     public void Translate(Vector3 translation, bool worldSpace = false) =>
@@ -331,6 +342,14 @@ public sealed class Transform : Component
 
         MarkDirty();
         owner.OnHierarchyChanged();
+    }
+
+    /// <summary>Sets the local position and rotation with one change (the children are marked once).</summary>
+    internal void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
     }
 
     internal void SetLocalsRaw(Vector3 position, Quaternion rotation, Vector3 scale)

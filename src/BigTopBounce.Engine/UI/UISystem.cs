@@ -20,6 +20,7 @@ public sealed partial class UISystem : IFrameSystem
     private static readonly Comparison<Entry> DrawOrder = CompareEntries;
     private readonly Stack<List<IUIEventHandler>> _handlerLists = new();
     private bool _unfilled;
+    private ulong[] _sortKeys = new ulong[256];
 
     internal UISystem()
     {
@@ -102,7 +103,7 @@ public sealed partial class UISystem : IFrameSystem
             }
         }
 
-        _entries.Sort(DrawOrder);
+        SortEntries();
         for (var i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
@@ -352,6 +353,45 @@ public sealed partial class UISystem : IFrameSystem
         bool HasClip,
         ScreenRect ClipScreen,
         ScreenRect ClipRoot);
+
+    /// <summary>Sorts the entries into draw order: by panel depth, then widget depth, then the order they were collected in.</summary>
+    /// <remarks>
+    /// The three fit one 64-bit key for every depth a UI really uses; sorting the keys with the entries beside them
+    /// costs a fraction of a sort through the comparison delegate. The collection order makes every key unique, so
+    /// both give the same order; depths out of range take the delegate.
+    /// </remarks>
+    private void SortEntries()
+    {
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        if (_sortKeys.Length < entries.Length)
+        {
+            _sortKeys = new ulong[Math.Max(entries.Length, _sortKeys.Length * 2)];
+        }
+
+        var keys = _sortKeys.AsSpan(0, entries.Length);
+        var sorted = true;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref readonly var e = ref entries[i];
+            if (e.PanelDepth is < -PanelDepthBias or >= PanelDepthBias || e.Depth is < -DepthBias or >= DepthBias || e.Order >= OrderLimit)
+            {
+                _entries.Sort(DrawOrder);
+                return;
+            }
+
+            keys[i] = ((ulong)(uint)(e.PanelDepth + PanelDepthBias) << 48) | ((ulong)(uint)(e.Depth + DepthBias) << 24) | (uint)e.Order;
+            sorted &= i == 0 || keys[i - 1] < keys[i];
+        }
+
+        if (!sorted)
+        {
+            keys.Sort(entries);
+        }
+    }
+
+    private const int PanelDepthBias = 1 << 15;
+    private const int DepthBias = 1 << 23;
+    private const int OrderLimit = 1 << 24;
 
     private static int CompareEntries(Entry a, Entry b)
     {

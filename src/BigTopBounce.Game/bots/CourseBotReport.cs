@@ -55,6 +55,15 @@ internal sealed class CourseBotReport
             d.Min, d.Median, d.Max, k.Min, k.Median, k.Max, Runs.Count, Runs.Count(r => r.PastFirstSpring)));
         sb.AppendLine(string.Format(c, "coins (with the multiplier): min {0:0}, median {1:0}, max {2:0}, mean {3:0.0}; game seconds: min {4:0.0}, median {5:0.0}, max {6:0.0}; seconds at the table (frames / 60): median {7:0.0}, mean {8:0.0}; power-ups begun per run: multi-coin {9:0.00}, slow motion {10:0.00}, anti-gravity {11:0.00}",
             m.Min, m.Median, m.Max, Runs.Count > 0 ? Runs.Average(r => r.Coins) : 0d, g.Min, g.Median, g.Max, f.Median, Runs.Count > 0 ? Runs.Average(r => r.Frames / 60d) : 0d, MeanBegun(0), MeanBegun(1), MeanBegun(2)));
+        var game = Runs.Sum(r => r.GameSeconds);
+        var wall = Runs.Sum(r => r.WallSeconds);
+        var library = Runs.Sum(r => r.PhysicsLibrarySeconds);
+        if (wall > 0d && library > 0d)
+        {
+            sb.AppendLine(string.Format(c, "speed: {0:0.0} game s in {1:0.00} wall s, {2:0}x real time; the physics library's own step took {3:0.00} s of it ({4:0}x real time if nothing else ran)",
+                game, wall, game / wall, library, game / library));
+        }
+
         if (Samples.Count > 0)
         {
             sb.AppendLine("soak: game s  scene objects  managed bytes");
@@ -92,6 +101,7 @@ internal sealed class CourseBotReport
                 w.WriteNumber("gameSeconds", Math.Round(r.GameSeconds, 2));
                 w.WriteNumber("frames", r.Frames);
                 w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
+                w.WriteNumber("physicsLibrarySeconds", Math.Round(r.PhysicsLibrarySeconds, 3));
                 w.WriteString("end", r.End);
                 w.WriteString("crash", r.Crash.ToString());
                 w.WriteEndObject();
@@ -146,6 +156,9 @@ internal sealed class CourseBotReport
         public bool PastFirstSpring => Bounces >= 1 && Distance > CourseTuning.OpeningFirstBallX + 0.8f;
 
         public int CoinsPicked { get; init; }
+
+        /// <summary>Wall seconds of the run spent inside the physics library's own step.</summary>
+        public double PhysicsLibrarySeconds { get; init; }
 
         /// <summary>Power-ups begun in the run, by <see cref="BigTopBounce.Game.PowerUps.PowerUpType"/>.</summary>
         public int[] Begun { get; init; } = [];

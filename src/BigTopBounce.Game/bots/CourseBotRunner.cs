@@ -92,6 +92,7 @@ internal static class CourseBotRunner
         Physics.ForgetWarmStart();
 
         var watch = Stopwatch.StartNew();
+        var physicsBefore = Physics.LibraryStepSeconds;
         var start = Time.GameTime;
         var frames = 0;
         var rest = 0f;
@@ -114,6 +115,7 @@ internal static class CourseBotRunner
         }
 
         watch.Stop();
+        var physicsSeconds = Physics.LibraryStepSeconds - physicsBefore;
         Item.OnPickUp -= count;
         foreach (var c in powerUps)
         {
@@ -128,6 +130,7 @@ internal static class CourseBotRunner
         {
             CoinsPicked = picked,
             Begun = begun,
+            PhysicsLibrarySeconds = physicsSeconds,
         };
     }
 

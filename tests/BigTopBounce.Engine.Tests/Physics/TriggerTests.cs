@@ -24,14 +24,23 @@ public sealed class TriggerTests : IDisposable
         DynamicThroughKinematicTrigger,
     }
 
+    /// <param name="otherTriggers">Triggers far off the ball's path: with many of them, a moving collider finds its
+    /// triggers through the broad phase's tree instead of testing each one's box.</param>
     [Theory]
-    [InlineData(Mover.Dynamic)]
-    [InlineData(Mover.Kinematic)]
-    [InlineData(Mover.StaticMoved)]
-    [InlineData(Mover.DynamicThroughKinematicTrigger)]
-    public void Trigger_ReportsEnterAndExitToBothSides_AndNeverPushes(Mover mover)
+    [InlineData(Mover.Dynamic, 0)]
+    [InlineData(Mover.Kinematic, 0)]
+    [InlineData(Mover.StaticMoved, 0)]
+    [InlineData(Mover.DynamicThroughKinematicTrigger, 0)]
+    [InlineData(Mover.Dynamic, 80)]
+    [InlineData(Mover.StaticMoved, 80)]
+    public void Trigger_ReportsEnterAndExitToBothSides_AndNeverPushes(Mover mover, int otherTriggers)
     {
         Engine.Physics.Gravity = Vector3.Zero;
+        for (var i = 0; i < otherTriggers; i++)
+        {
+            PhysicsScene.Box("Far" + i, new Vector3(i * 2f, 10f, 0f), Vector3.One, trigger: true);
+        }
+
         var gate = PhysicsScene.Box("Gate", Vector3.Zero, new Vector3(1f, 2f, 2f), trigger: true);
         var gateLog = gate.AddComponent<ContactRecorder>();
         if (mover == Mover.DynamicThroughKinematicTrigger)
@@ -206,5 +215,45 @@ public sealed class TriggerTests : IDisposable
 
         Assert.Equal(["enter A", "enter B"], handLog.Messages);
         Assert.Equal(["enter A", "enter B"], rootLog.Messages);
+    }
+
+    /// <param name="between">Static boxes between the two hands' paths: many make the hands' shared broad-phase query
+    /// find too much, and each hand queries on its own.</param>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void MovingTriggers_FindWhatEachOneTouches_TogetherOrApart(int between)
+    {
+        Engine.Physics.Gravity = Vector3.Zero;
+        var low = PhysicsScene.Sphere("Low", new Vector3(-3f, 0f, 0f), 0.25f, trigger: true);
+        var high = PhysicsScene.Sphere("High", new Vector3(-3f, 40f, 0f), 0.25f, trigger: true);
+        var near = PhysicsScene.Sphere("Near", new Vector3(-3f, 0.4f, 0f), 0.25f, trigger: true);
+        PhysicsScene.AddBody(low, kinematic: true);
+        PhysicsScene.AddBody(high, kinematic: true);
+        PhysicsScene.AddBody(near, kinematic: true);
+        var lowLog = low.AddComponent<ContactRecorder>();
+        var highLog = high.AddComponent<ContactRecorder>();
+        var nearLog = near.AddComponent<ContactRecorder>();
+        PhysicsScene.Box("PostLow", Vector3.Zero, new Vector3(0.2f, 0.2f, 2f));
+        PhysicsScene.Box("PostHigh", new Vector3(1f, 40f, 0f), new Vector3(0.2f, 0.2f, 2f));
+        for (var i = 0; i < between; i++)
+        {
+            PhysicsScene.Box("Filler" + i, new Vector3(-3f + ((i % 20) * 0.4f), 10f + (i / 20), 0f), new Vector3(0.1f, 0.1f, 0.1f));
+        }
+
+        for (var step = 0; step < 100; step++)
+        {
+            foreach (var hand in new[] { low, high, near })
+            {
+                hand.Transform.Position += new Vector3(0.06f, 0f, 0f);
+            }
+
+            _scene.RunSteps(1);
+        }
+
+        // Low and Near travel side by side, overlapping all the way.
+        Assert.Equal(["enter Near", "enter PostLow", "exit PostLow"], lowLog.Messages);
+        Assert.Equal(["enter PostHigh", "exit PostHigh"], highLog.Messages);
+        Assert.Equal(["enter Low"], nearLog.Messages);
     }
 }

@@ -51,10 +51,10 @@ public sealed class GeneratedCacheTests : IDisposable
     public void A_painted_texture_is_painted_once_and_read_back_the_same()
     {
         var painted = 0;
-        Rendering.TextureData Paint()
+        Engine.Rendering.TextureData Paint()
         {
             painted++;
-            var t = new Rendering.TextureData(3, 2) { Wrap = false, Smooth = false };
+            var t = new Engine.Rendering.TextureData(3, 2) { Wrap = false, Smooth = false };
             for (var i = 0; i < t.Pixels.Length; i++)
             {
                 t.Pixels[i] = (byte)(i * 7);
@@ -118,7 +118,7 @@ public sealed class GeneratedCacheTests : IDisposable
     private static UIAtlas DotsLook()
     {
         var b = new UIAtlasBuilder(1f);
-        b.Add("dot", 4, 4, p => p.Fill(_ => -1f, Rendering.Color.White));
+        b.Add("dot", 4, 4, p => p.Fill(_ => -1f, Engine.Rendering.Color.White));
         return b.Build("Dots");
     }
 }

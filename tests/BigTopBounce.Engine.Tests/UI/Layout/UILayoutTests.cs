@@ -63,28 +63,33 @@ public sealed class UILayoutTests : IDisposable
         Assert.Equal(Vector3.Zero, child.Transform.LocalPosition);
     }
 
-    [Fact]
-    public void Draw_order_is_panel_depth_then_widget_depth_then_hierarchy_and_alpha_multiplies_down()
+    /// <param name="scale">Depths times this: past a few million they leave the packed sort key and take the comparison.</param>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10_000_000)]
+    public void Draw_order_is_panel_depth_then_widget_depth_then_hierarchy_and_alpha_multiplies_down(int scale)
     {
-        var back = _ui.Widget<UITexture>("Back", Vector2.Zero, depth: 5, collider: false);
-        var front = _ui.Widget<UITexture>("Front", Vector2.Zero, depth: 1, collider: false);
+        var back = _ui.Widget<UITexture>("Back", Vector2.Zero, depth: 5 * scale, collider: false);
+        var front = _ui.Widget<UITexture>("Front", Vector2.Zero, depth: 1 * scale, collider: false);
+        var twin = _ui.Widget<UITexture>("Twin", Vector2.Zero, depth: 1 * scale, collider: false);
         var popup = UITools.AddChild(_ui.RootObject, "Popup");
         var panel = popup.AddComponent<UIPanel>();
         panel.Depth = 2;
         panel.Alpha = 0.5f;
         var group = _ui.Widget<UIWidget>("Group", Vector2.Zero, parent: popup, collider: false);
         group.Alpha = 0.5f;
-        var inPopup = _ui.Widget<UITexture>("InPopup", Vector2.Zero, depth: -10, parent: group.SceneObject, collider: false);
-        var hidden = _ui.Widget<UITexture>("Hidden", Vector2.Zero, depth: 99, collider: false);
+        var inPopup = _ui.Widget<UITexture>("InPopup", Vector2.Zero, depth: -10 * scale, parent: group.SceneObject, collider: false);
+        var hidden = _ui.Widget<UITexture>("Hidden", Vector2.Zero, depth: 99 * scale, collider: false);
         hidden.SceneObject.SetActive(false);
         _ui.Frame();
 
-        Assert.True(front.DrawOrder < back.DrawOrder);
+        Assert.True(front.DrawOrder < twin.DrawOrder, "equal depths keep the hierarchy's order");
+        Assert.True(twin.DrawOrder < back.DrawOrder);
         Assert.True(back.DrawOrder < inPopup.DrawOrder, "a deeper panel draws over every widget of the panels below");
         Assert.Equal(-1, hidden.DrawOrder);
         var quads = _ui.DrawList.Commands.ToArray();
-        Assert.Equal(3, quads.Length);
-        Assert.Equal(0.25f, quads[2].Color.A, 4);
+        Assert.Equal(4, quads.Length);
+        Assert.Equal(0.25f, quads[3].Color.A, 4);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class LocalizationTests : IDisposable
     public void A_localised_label_changes_with_the_language()
     {
         Localization.LoadCsv(Table);
-        var label = UIKit.LocalizedLabel(_ui.RootObject, "Caption", "Play", 30, Rendering.Color.White, 1);
+        var label = UIKit.LocalizedLabel(_ui.RootObject, "Caption", "Play", 30, Engine.Rendering.Color.White, 1);
         Assert.Equal("Play", label.Text);
         var changes = 0;
         Localization.OnLocalize += () => changes++;

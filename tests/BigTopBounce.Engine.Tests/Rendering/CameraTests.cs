@@ -1,7 +1,7 @@
 using System.Numerics;
 using BigTopBounce.Engine.Rendering;
 
-namespace BigTopBounce.Engine.MonoGame.Tests.Rendering;
+namespace BigTopBounce.Engine.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
