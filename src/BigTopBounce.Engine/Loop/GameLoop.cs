@@ -217,7 +217,10 @@ public sealed partial class GameLoop : IDisposable
         if (_framesUntilCompaction >= 0 && _framesUntilCompaction-- == 0)
         {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+            // Aggressive: the regions the loading used are handed back to the system now, not at a later collection
+            // that steady play (which allocates nothing) never makes.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
         if (_pendingScene is not null)
