@@ -11,6 +11,7 @@ public sealed partial class GameLoop
 {
     [ThreadStatic] private static GameLoop? t_running;
     private static readonly AsyncLocal<GameLoop?> FlowLoop = new();
+    private static readonly AsyncLocal<bool> RethrowInFlow = new();
 
     // Every loop not yet disposed, for a quit asked where no loop is current; weak, so a loop a test forgot goes away.
     private static readonly ConditionalWeakTable<GameLoop, object?> LiveLoops = new();
