@@ -14,6 +14,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var entered = StartupTimeline.SinceProcessStart;
+
+        // Before any renderer thread allocates: the software renderer's per-frame memory then stays mapped.
+        Engine.MonoGame.Host.NativeHeap.Tune();
         var headless = new Option<bool>("--headless") { Description = "Run the game loop with no window and no sound card, as fast as it can." };
         var frames = new Option<int>("--frames") { Description = "Stop after N frames and quit normally; 0 (the default) runs until the game is closed." };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG (offscreen if there is no display)." };
