@@ -21,6 +21,17 @@ internal sealed class PerformerShadow : Behaviour
         var obj = new SceneObject("PerformerShadow");
         obj.Transform.Position = new Vector3(0f, ShadowController.FloorY, 0f);
         obj.Transform.LocalScale = new Vector3(0.12f, 1f, 0.12f);
+        var material = new Material("PerformerShadow", Color.Black) { MainTexture = BlobTexture(), Transparent = true, Unlit = true, SpecularStrength = 0f };
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.Plane(BlobSize, BlobSize);
+        renderer.SharedMaterial = material;
+        obj.AddComponent<ShadowController>();
+        obj.AddComponent<PerformerShadow>();
+    }
+
+    /// <summary>A soft round blob: opaque in the middle, fading to nothing at the rim (the colour comes from the material).</summary>
+    internal static TextureData BlobTexture()
+    {
         var texture = new TextureData(64, 64) { Wrap = false };
         texture.Fill((u, v) =>
         {
@@ -29,12 +40,7 @@ internal sealed class PerformerShadow : Behaviour
             var d = MathF.Min(1f, MathF.Sqrt((dx * dx) + (dy * dy)));
             return new Color(1f, 1f, 1f, (1f - (d * d)) * (1f - d));
         });
-        var material = new Material("PerformerShadow", Color.Black) { MainTexture = texture, Transparent = true, Unlit = true, SpecularStrength = 0f };
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Plane(BlobSize, BlobSize);
-        renderer.SharedMaterial = material;
-        obj.AddComponent<ShadowController>();
-        obj.AddComponent<PerformerShadow>();
+        return texture;
     }
 
     protected override void Start()

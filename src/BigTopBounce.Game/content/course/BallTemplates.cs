@@ -2,6 +2,7 @@ using System.Numerics;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.Particles;
 using BigTopBounce.Engine.Rendering;
+using BigTopBounce.Game.Course;
 using static BigTopBounce.Game.Content.ContentKit;
 
 namespace BigTopBounce.Game.Content.Course;
@@ -128,6 +129,10 @@ public static class BallTemplates
         Visual(body.Transform, "Cap", Shared.CapMesh, Shared.CapRed, new Vector3(0f, SpringHeight - CapHeight, 0f));
 
         BallAssembly.Assemble(root, ball, spring, body, skins, WornMaterial(), radius);
+        var shadow = root.AddComponent<ContactShadowCaster>();
+        shadow.m_radius = radius * 1.3f;
+        shadow.m_strength = 0.9f;
+        shadow.m_bottom = radius;
         return root;
     }
 

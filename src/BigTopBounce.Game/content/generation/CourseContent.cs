@@ -56,6 +56,9 @@ public static class CourseContent
     internal static ObjectManager? BuildScene(SceneObject startStand, bool generate = true)
     {
         Register();
+
+        // Before the pools, so every pooled thing that casts a blob finds it as it is enabled.
+        ContactShadows.Build();
         BuildPools();
         var flag = FlagBuilder.Build(startStand.Transform.Position.Z);
         BackgroundPieces.BuildScene();

@@ -84,6 +84,10 @@ public static class ItemTemplates
         Visual(root.Transform, "Model", Shared.CoinMesh, Shared.CoinMaterial, Vector3.Zero);
         var animator = root.AddComponent<Animator>();
         animator.Controller = Shared.CoinController;
+        var shadow = root.AddComponent<ContactShadowCaster>();
+        shadow.m_radius = 0.4f;
+        shadow.m_strength = 0.55f;
+        shadow.m_bottom = 0.42f;
         Utils.SetLayer(root.Transform, GameLayers.Item);
         return root;
     }
@@ -107,6 +111,10 @@ public static class ItemTemplates
         // A slight turn towards the camera so the lid and one side show.
         var model = Visual(root.Transform, "Model", ItemMeshes.GiftBox(Hex(kind.BoxColour), Hex(kind.RibbonColour)), Shared.BoxMaterial, Vector3.Zero, MathUtil.Euler(-12f, 18f, 0f));
         Visual(model.Transform, "Icon", icon, Shared.BoxMaterial, new Vector3(0f, -0.02f, -(ItemMeshes.BoxSize * 0.5f) - 0.07f));
+        var shadow = root.AddComponent<ContactShadowCaster>();
+        shadow.m_radius = 0.55f;
+        shadow.m_strength = 0.5f;
+        shadow.m_bottom = 0.48f;
         Utils.SetLayer(root.Transform, GameLayers.Item);
         return root;
     }
