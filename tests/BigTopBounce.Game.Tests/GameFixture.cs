@@ -15,10 +15,7 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(Action? build = null)
     {
-        StateMachine.ResetEvents();
         GameSystem.ResetStatics();
-        BodyController.ResetEvents();
-        BodyAction.ResetEvents();
         SaveSystem.ResetClassState();
         ResetServices();
         StoredSettings.UseMemory();
@@ -44,10 +41,7 @@ public sealed class GameFixture : IDisposable
         Log.RemoveSink(LogSink);
         GameLoop.RethrowExceptions = false;
         TestCourseOptions.Reset();
-        StateMachine.ResetEvents();
         GameSystem.ResetStatics();
-        BodyController.ResetEvents();
-        BodyAction.ResetEvents();
         ResetAds();
         ResetServices();
     }

@@ -17,7 +17,7 @@ public class AdEventQueueBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
+        BenchSetup.Quiet();
         m_adapter = new AdNetworkAdapter();
         for (var i = 0; i < EventCount; i++)
         {

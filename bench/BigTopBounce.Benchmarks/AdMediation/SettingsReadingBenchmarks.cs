@@ -47,7 +47,7 @@ public class SettingsReadingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
+        BenchSetup.Quiet();
         StoredSettings.UseMemory();
         Resources.Clear();
         m_text = BuildDocument();

@@ -19,8 +19,7 @@ public class MixerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
-        _loop = new GameLoop();
+        _loop = BenchSetup.Loop();
         var mixer = new AudioMixer("bench", "masterVol");
         mixer.ExposeParameter("musicVol", -8f);
         mixer.ExposeParameter("sfxVol", -8f);

@@ -2,9 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BigTopBounce.Benchmarks.Course;
 using BigTopBounce.Engine;
 using BigTopBounce.Engine.Audio;
-using BigTopBounce.Game.Bots;
-using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Benchmarks.Audio;
 
@@ -23,17 +20,12 @@ public class SoundFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
-        StoredSettings.UseMemory();
-        SaveSystem.ResetClassState();
-        GameContent.Register();
-        Game.Content.Audio.SoundBank.Ready.GetAwaiter().GetResult();
         _device = new CountingDevice();
-        AudioSystem.Output = _device;
-        var bot = new CourseBot(1, 0f);
-        _runs = new HighComplexityRuns(bot);
-        _loop = new GameLoop { InputSource = bot };
-        _loop.LoadScene(GameContent.GameScene);
+        _loop = BenchSetup.GameScene(out _runs, () =>
+        {
+            Game.Content.Audio.SoundBank.Ready.GetAwaiter().GetResult();
+            AudioSystem.Output = _device;
+        });
         _loop.RunFrames(10, Frame);
         _runs.Begin();
         for (var i = 0; i < 20000; i++)

@@ -28,9 +28,7 @@ internal sealed class PerformerScene : IDisposable
     /// <summary>Standing on the floor (animated), or <paramref name="falling"/>: a ragdoll dropped from 3 units, and dropped again by <see cref="Frame"/> every 150 frames.</summary>
     public static PerformerScene Create(bool falling)
     {
-        Log.RemoveConsoleSink();
-        StoredSettings.UseMemory();
-        SaveSystem.ResetClassState();
+        BenchSetup.FreshSave();
         var loop = new GameLoop();
         GameLayers.Define();
         Layers.Resolve();

@@ -18,9 +18,7 @@ internal sealed class BounceScene : IDisposable
 
     public static BounceScene Create()
     {
-        Log.RemoveConsoleSink();
-        StoredSettings.UseMemory();
-        SaveSystem.ResetClassState();
+        BenchSetup.FreshSave();
         TestCourseOptions.AutoRestart = true;
         TestCourseOptions.Register();
         var loop = new GameLoop { InputSource = new BounceBot(1, true) };

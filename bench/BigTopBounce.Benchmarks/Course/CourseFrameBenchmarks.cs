@@ -28,9 +28,7 @@ public class CourseFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
-        StoredSettings.UseMemory();
-        SaveSystem.ResetClassState();
+        BenchSetup.FreshSave();
         GameContent.Register();
         _loop = new GameLoop();
         SceneManager.Register(SceneName, _ =>

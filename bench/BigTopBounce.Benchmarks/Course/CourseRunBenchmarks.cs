@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BigTopBounce.Engine;
-using BigTopBounce.Game.Bots;
-using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Benchmarks.Course;
 
@@ -26,14 +23,7 @@ public class CourseRunBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
-        StoredSettings.UseMemory();
-        SaveSystem.ResetClassState();
-        GameContent.Register();
-        var bot = new CourseBot(1, 0f);
-        _runs = new HighComplexityRuns(bot);
-        _loop = new GameLoop { InputSource = bot };
-        _loop.LoadScene(GameContent.GameScene);
+        _loop = BenchSetup.GameScene(out _runs);
         _loop.RunFrames(10, Frame);
         _runs.Begin();
 

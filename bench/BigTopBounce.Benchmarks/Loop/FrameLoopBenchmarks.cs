@@ -20,8 +20,7 @@ public class FrameLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
-        _loop = new GameLoop();
+        _loop = BenchSetup.Loop();
         var kind = Kind;
         SceneManager.Register(SceneName, _ =>
         {

@@ -11,9 +11,7 @@ public class SaveSystemBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
-        StoredSettings.UseMemory();
-        SaveSystem.ResetClassState();
+        BenchSetup.FreshSave();
         SaveSystem.Load();
         for (var i = 0; i < 40; i++)
         {

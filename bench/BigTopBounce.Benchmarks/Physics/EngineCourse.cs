@@ -16,8 +16,7 @@ internal sealed class EngineCourse : IDisposable
     public EngineCourse(bool cycle)
     {
         _cycle = cycle;
-        Log.RemoveConsoleSink();
-        _loop = new GameLoop();
+        _loop = BenchSetup.Loop();
         for (var i = 0; i < BenchCourse.BoxCount; i++)
         {
             var (center, size) = BenchCourse.Box(i);

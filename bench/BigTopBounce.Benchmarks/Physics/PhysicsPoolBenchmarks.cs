@@ -15,9 +15,8 @@ public class PhysicsPoolBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
         BigTopBounce.Engine.Physics.ResetSettings();
-        _loop = new GameLoop();
+        _loop = BenchSetup.Loop();
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 10f);

@@ -4,9 +4,6 @@ using BigTopBounce.Engine;
 using BigTopBounce.Engine.MonoGame.Host;
 using BigTopBounce.Engine.MonoGame.UI;
 using BigTopBounce.Engine.Rendering;
-using BigTopBounce.Game.Bots;
-using BigTopBounce.Game.Content;
-using BigTopBounce.Game.Persistence;
 
 namespace BigTopBounce.Benchmarks.Rendering;
 
@@ -25,14 +22,7 @@ public class GameWindowFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
-        StoredSettings.UseMemory();
-        SaveSystem.ResetClassState();
-        GameContent.Register();
-        var bot = new CourseBot(1, 0f);
-        _runs = new HighComplexityRuns(bot);
-        _loop = new GameLoop { InputSource = bot };
-        _loop.LoadScene(GameContent.GameScene);
+        _loop = BenchSetup.GameScene(out _runs);
         var options = new HostOptions { Frames = int.MaxValue, FixedDeltaSeconds = 0.02, MultiSampling = false };
         if (!MonoGameHost.TryCreate(_loop, options, out _host))
         {
@@ -62,10 +52,5 @@ public class GameWindowFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host?.Dispose();
-        _loop?.Dispose();
-        RenderRegistry.Clear();
-    }
+    public void Cleanup() => BenchSetup.Close(_loop, _host);
 }

@@ -17,8 +17,7 @@ public class VisibilityBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
-        _loop = new GameLoop();
+        _loop = BenchSetup.Loop();
         _camera = new SceneObject("Camera").AddComponent<Camera>();
         var mesh = MeshFactory.Box(1f);
         _renderers = new MeshRenderer[1000];
@@ -46,9 +45,5 @@ public class VisibilityBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _loop?.Dispose();
-        RenderRegistry.Clear();
-    }
+    public void Cleanup() => BenchSetup.Close(_loop);
 }

@@ -23,8 +23,7 @@ public class WindowFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
-        _loop = new GameLoop();
+        _loop = BenchSetup.Loop();
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 3f, -12f);
@@ -59,10 +58,5 @@ public class WindowFrameBenchmarks
     public void Frame() => _host!.RunOneFrame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host?.Dispose();
-        _loop?.Dispose();
-        RenderRegistry.Clear();
-    }
+    public void Cleanup() => BenchSetup.Close(_loop, _host);
 }

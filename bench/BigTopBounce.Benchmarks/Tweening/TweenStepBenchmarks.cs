@@ -24,8 +24,7 @@ public class TweenStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
-        _loop = new GameLoop();
+        _loop = BenchSetup.Loop();
         var relaunch = Mode == "Relaunching";
         for (var i = 0; i < TweenCount; i++)
         {

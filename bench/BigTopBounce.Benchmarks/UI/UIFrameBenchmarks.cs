@@ -27,9 +27,8 @@ public class UIFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.RemoveConsoleSink();
         Screen.Reset();
-        _loop = new GameLoop();
+        _loop = BenchSetup.Loop();
         var root = new SceneObject("UI Root");
         root.AddComponent<UIRoot>();
         var panel = UIKit.Sprite(root, "Panel", "panel-cream", 700f, 500f, 10);

@@ -3,18 +3,17 @@ namespace BigTopBounce.Engine.Audio;
 /// <summary>The ears of positional sounds (usually on the camera); without one the main camera hears.</summary>
 public sealed class AudioListener : Behaviour
 {
-    [NonSerialized] private static AudioListener? s_current;
+    /// <summary>The current loop's listener enabled last, or null.</summary>
+    public static AudioListener? Current => LoopState.Current.Listener is { } l && l.IsAlive() && l.IsActiveAndEnabled ? l : null;
 
-    /// <summary>The listener enabled last, or null.</summary>
-    public static AudioListener? Current => s_current.IsAlive() && s_current.IsActiveAndEnabled ? s_current : null;
-
-    protected internal override void OnEnable() => s_current = this;
+    protected internal override void OnEnable() => LoopState.Current.Listener = this;
 
     protected internal override void OnDisable()
     {
-        if (ReferenceEquals(s_current, this))
+        var state = LoopState.Current;
+        if (ReferenceEquals(state.Listener, this))
         {
-            s_current = null;
+            state.Listener = null;
         }
     }
 }

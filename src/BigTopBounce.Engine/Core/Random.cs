@@ -2,27 +2,19 @@ using System.Numerics;
 
 namespace BigTopBounce.Engine;
 
-/// <summary>The engine's one seeded random generator (xorshift128): integer ranges are half-open, float ranges closed.</summary>
+/// <summary>The current loop's seeded random generator (xorshift128): integer ranges are half-open, float ranges closed.</summary>
+/// <remarks>Every loop starts its own from seed 1.</remarks>
 public static class Random
 {
-    private static uint s_x, s_y, s_z, s_w;
-
-    static Random() => InitState(1);
+    private static RandomGenerator Generator => LoopState.Current.Random;
 
     /// <summary>Restarts the sequence from a seed; the same seed gives the same sequence in every process.</summary>
-    public static void InitState(int seed)
-    {
-        // Spread the seed over the four words with the usual 1812433253 multiplier.
-        s_x = (uint)seed;
-        s_y = (s_x * 1812433253u) + 1u;
-        s_z = (s_y * 1812433253u) + 1u;
-        s_w = (s_z * 1812433253u) + 1u;
-    }
+    public static void InitState(int seed) => Generator.InitState(seed);
 
     /// <summary>The generator's whole state: written down, it continues the sequence exactly where it was (a run's replay does).</summary>
     public static RandomState State
     {
-        get => new(s_x, s_y, s_z, s_w);
+        get => Generator.State;
         set
         {
             if ((value.X | value.Y | value.Z | value.W) == 0u)
@@ -32,19 +24,11 @@ public static class Random
                 return;
             }
 
-            (s_x, s_y, s_z, s_w) = (value.X, value.Y, value.Z, value.W);
+            Generator.State = value;
         }
     }
 
-    private static uint NextUInt()
-    {
-        var t = s_x ^ (s_x << 11);
-        s_x = s_y;
-        s_y = s_z;
-        s_z = s_w;
-        s_w = s_w ^ (s_w >> 19) ^ t ^ (t >> 8);
-        return s_w;
-    }
+    private static uint NextUInt() => Generator.NextUInt();
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float Value => (NextUInt() & 0x7FFFFFu) / 8388607f;

@@ -55,7 +55,9 @@ internal sealed class CoroutineScheduler
     /// <summary>Resumes the routines waiting for a frame, game time, real time, another routine or a condition.</summary>
     public void RunFramePhase()
     {
-        var frame = Time.FrameCount;
+        // The clock is read as the routines go (one may change the time scale), through the loop's own state.
+        var clock = LoopState.Current.Clock;
+        var frame = clock.FrameCount;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -68,8 +70,8 @@ internal sealed class CoroutineScheduler
             var ready = co.Kind switch
             {
                 Coroutine.WaitKind.NextFrame => true,
-                Coroutine.WaitKind.GameTime => Time.TimeAsDouble >= co.Until,
-                Coroutine.WaitKind.RealTime => Time.RealtimeAsDouble >= co.Until,
+                Coroutine.WaitKind.GameTime => clock.TimeAsDouble >= co.Until,
+                Coroutine.WaitKind.RealTime => clock.Realtime >= co.Until,
                 Coroutine.WaitKind.Routine => co.WaitFor!.IsDone,
                 Coroutine.WaitKind.Custom => !SafeKeepWaiting(co),
                 _ => false,

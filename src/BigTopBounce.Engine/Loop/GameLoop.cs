@@ -22,20 +22,17 @@ public sealed partial class GameLoop : IDisposable
     // collection gives that memory back instead of leaving it to the next collection, whenever that comes.
     private const int FramesBeforeCompaction = 3;
 
+    /// <summary>Makes the loop and its scene ("Empty"); it becomes the current loop of the code that made it.</summary>
     public GameLoop()
     {
-        Time.Reset();
-        Application.Reset();
-        Input.Reset();
-        Random.InitState(1);
         _systems.AddRange(BuiltInSystems());
         Scene = new Scene("Empty");
-        Scene.Current = Scene;
-        Current = this;
+        MakeCurrent();
+        lock (LiveLoops)
+        {
+            LiveLoops.Add(this, null);
+        }
     }
-
-    /// <summary>The loop that owns the current scene.</summary>
-    public static GameLoop? Current { get; private set; }
 
     /// <summary>Tests set this so an exception in a callback fails the test instead of being logged.</summary>
     public static bool RethrowExceptions { get; set; }
@@ -82,9 +79,9 @@ public sealed partial class GameLoop : IDisposable
             return;
         }
 
+        MakeCurrent();
         UnloadCurrent();
         Scene = new Scene(name);
-        Scene.Current = Scene;
         Scene.BeginBatch();
         try
         {
@@ -115,7 +112,16 @@ public sealed partial class GameLoop : IDisposable
     public void RunFrame(double realDeltaSeconds)
     {
         BeginFrame(realDeltaSeconds);
-        Render?.Invoke();
+        try
+        {
+            Render?.Invoke();
+        }
+        catch
+        {
+            LeaveFrame();
+            throw;
+        }
+
         EndFrame();
     }
 
@@ -131,6 +137,20 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>Input, fixed steps, Update, timers, routines, systems and LateUpdate.</summary>
     public void BeginFrame(double realDeltaSeconds)
     {
+        EnterFrame();
+        try
+        {
+            RunFrameStart(realDeltaSeconds);
+        }
+        catch
+        {
+            LeaveFrame();
+            throw;
+        }
+    }
+
+    private void RunFrameStart(double realDeltaSeconds)
+    {
         var filter = FrameFilter;
         if (filter is not null)
         {
@@ -138,12 +158,13 @@ public sealed partial class GameLoop : IDisposable
         }
 
         _inFrame = true;
-        Time.BeginFrame(Math.Max(0d, realDeltaSeconds));
+        var clock = State.Clock;
+        clock.BeginFrame(Math.Max(0d, realDeltaSeconds));
         var scene = Scene;
 
         if (InputSource is not null || filter is not null)
         {
-            var snapshot = Input.Current;
+            var snapshot = State.Input;
             snapshot.BackKeyDown = false;
             snapshot.PointerPressedThisFrame = false;
             snapshot.PointerReleasedThisFrame = false;
@@ -153,15 +174,15 @@ public sealed partial class GameLoop : IDisposable
             snapshot.TypedChar = '\0';
             InputSource?.Poll(ref snapshot);
             filter?.FilterInput(ref snapshot);
-            Input.Set(snapshot);
+            State.Input = snapshot;
         }
 
-        _accumulator += Time.DeltaTime;
-        var step = Time.FixedDeltaTime;
+        _accumulator += clock.DeltaTime;
+        var step = clock.FixedDeltaTime;
         while (_accumulator >= step - 1e-7)
         {
             _accumulator -= step;
-            Time.EnterFixedStep();
+            clock.EnterFixedStep();
             try
             {
                 for (var i = 0; i < _systems.Count; i++)
@@ -180,7 +201,7 @@ public sealed partial class GameLoop : IDisposable
             }
             finally
             {
-                Time.ExitFixedStep();
+                clock.ExitFixedStep();
             }
         }
 
@@ -209,6 +230,18 @@ public sealed partial class GameLoop : IDisposable
 
     /// <summary>End-of-frame routines, deferred destruction, then a requested scene load.</summary>
     public void EndFrame()
+    {
+        try
+        {
+            RunFrameEnd();
+        }
+        finally
+        {
+            LeaveFrame();
+        }
+    }
+
+    private void RunFrameEnd()
     {
         var scene = Scene;
         scene.Coroutines.RunKind(Coroutine.WaitKind.EndOfFrame);
@@ -245,7 +278,7 @@ public sealed partial class GameLoop : IDisposable
             throw new InvalidOperationException("The game clock restarts between frames, not inside one.");
         }
 
-        var offset = Time.RestartGameTime();
+        var offset = State.Clock.RestartGameTime();
         _accumulator = 0d;
         Scene.RebaseGameTime(offset);
     }
@@ -253,12 +286,12 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>The application lost (true) or regained (false) focus, or was minimised.</summary>
     public void NotifyPause(bool paused)
     {
-        if (Application.IsPaused == paused || QuitNotified)
+        if (State.IsPaused == paused || QuitNotified)
         {
             return;
         }
 
-        Application.IsPaused = paused;
+        State.IsPaused = paused;
         Scene.BroadcastPause(paused);
     }
 
@@ -271,7 +304,7 @@ public sealed partial class GameLoop : IDisposable
         }
 
         QuitNotified = true;
-        Application.IsQuitting = true;
+        State.IsQuitting = true;
         Scene.BroadcastQuit();
     }
 
@@ -292,11 +325,12 @@ public sealed partial class GameLoop : IDisposable
         }
 
         _systems.Clear();
-        if (Current == this)
+        lock (LiveLoops)
         {
-            Current = null;
-            Scene.Current = null;
+            LiveLoops.Remove(this);
         }
+
+        ForgetAsCurrent();
     }
 
     private void UnloadCurrent()
@@ -307,6 +341,9 @@ public sealed partial class GameLoop : IDisposable
         {
             _systems[i].OnSceneUnloaded(old);
         }
+
+        // The class-level events' handlers belonged to the scene that just unloaded (its OnDestroy unsubscribed first).
+        State.ClearEvents();
 
         _accumulator = 0d;
     }

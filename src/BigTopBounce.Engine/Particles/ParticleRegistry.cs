@@ -1,54 +1,17 @@
-using System.Runtime.InteropServices;
-
 namespace BigTopBounce.Engine.Particles;
 
-/// <summary>The particle systems enabled on active objects, for the backend to draw without searching the scene.</summary>
-/// <remarks>Systems add themselves in OnEnable and leave in OnDisable. Order is not stable.</remarks>
+/// <summary>The current loop's particle systems enabled on active objects, for the backend to draw without searching the scene.</summary>
+/// <remarks>Systems add themselves in OnEnable to their loop's list and leave it in OnDisable. Order is not stable.</remarks>
 public static class ParticleRegistry
 {
-    private static readonly List<ParticleSystem> s_systems = [];
+    private static readonly Action<ParticleSystem, int> SetIndex = static (s, i) => s.RegistryIndex = i;
 
-    public static ReadOnlySpan<ParticleSystem> Systems => CollectionsMarshal.AsSpan(s_systems);
+    public static ReadOnlySpan<ParticleSystem> Systems => LoopState.Current.Particles.Items;
 
-    /// <summary>Forgets everything (tests that build scenes without tearing them down).</summary>
-    public static void Clear()
-    {
-        foreach (var s in s_systems)
-        {
-            s.RegistryIndex = -1;
-        }
+    /// <summary>Forgets everything of the current loop (tests that build scenes without tearing them down).</summary>
+    public static void Clear() => LoopState.Current.Particles.Clear(SetIndex);
 
-        s_systems.Clear();
-    }
+    internal static void Add(ParticleSystem system) => LoopState.Current.Particles.Add(system, ref system.RegistryIndex, ref system.Registry);
 
-    internal static void Add(ParticleSystem system)
-    {
-        if (system.RegistryIndex >= 0)
-        {
-            return;
-        }
-
-        system.RegistryIndex = s_systems.Count;
-        s_systems.Add(system);
-    }
-
-    internal static void Remove(ParticleSystem system)
-    {
-        var index = system.RegistryIndex;
-        system.RegistryIndex = -1;
-        if (index < 0 || index >= s_systems.Count)
-        {
-            return;
-        }
-
-        var last = s_systems.Count - 1;
-        if (index != last)
-        {
-            var moved = s_systems[last];
-            s_systems[index] = moved;
-            moved.RegistryIndex = index;
-        }
-
-        s_systems.RemoveAt(last);
-    }
+    internal static void Remove(ParticleSystem system) => system.Registry?.Remove(ref system.RegistryIndex, ref system.Registry, SetIndex);
 }

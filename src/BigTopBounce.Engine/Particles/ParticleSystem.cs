@@ -13,6 +13,7 @@ namespace BigTopBounce.Engine.Particles;
 public sealed class ParticleSystem : Behaviour
 {
     [NonSerialized] internal int RegistryIndex = -1;
+    [NonSerialized] internal RegistryList<ParticleSystem>? Registry;
     [NonSerialized] private Particle[] _particles = [];
     [NonSerialized] private int _count;
     [NonSerialized] private float _time;

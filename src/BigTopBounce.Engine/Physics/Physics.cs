@@ -7,7 +7,8 @@ namespace BigTopBounce.Engine;
 /// <remarks>
 /// The simulation runs over Jitter2 in the loop's fixed steps (0.02 s, 8 substeps, deterministic solve,
 /// single thread). Queries see the colliders where the last step left them (a transform moved since then
-/// counts from the next step), with shape changes applied. Settings are global and survive scene loads.
+/// counts from the next step), with shape changes applied. Gravity, the trigger default and ignored collider pairs are the
+/// current loop's and survive its scene loads; the layer matrix is the process's, a table content sets once.
 /// The physics types live in the engine's root namespace, beside the scene types they work with.
 /// </remarks>
 public static class Physics
@@ -20,13 +21,13 @@ public static class Physics
     public const int AllLayers = -1;
 
     private static readonly int[] LayerCollisionMasks = CreateMasks();
-    private static readonly HashSet<(long, long)> IgnoredPairs = [];
-    private static Vector3 s_gravity = DefaultGravity;
+
+    private static HashSet<(long, long)> IgnoredPairs => LoopState.Current.IgnoredColliderPairs;
 
     /// <summary>Acceleration of every body that uses gravity; may be changed at any time.</summary>
     public static Vector3 Gravity
     {
-        get => s_gravity;
+        get => LoopState.Current.Gravity;
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
@@ -35,7 +36,7 @@ public static class Physics
                 return;
             }
 
-            s_gravity = value;
+            LoopState.Current.Gravity = value;
             PhysicsWorld.Existing?.OnGravityChanged();
         }
     }
@@ -45,7 +46,11 @@ public static class Physics
     public static double LibraryStepSeconds => PhysicsWorld.Existing?.LibraryStepSeconds ?? 0d;
 
     /// <summary>Whether casts hit triggers when they do not say (<see cref="QueryTriggerInteraction.UseGlobal"/>).</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => LoopState.Current.QueriesHitTriggers;
+        set => LoopState.Current.QueriesHitTriggers = value;
+    }
 
     /// <summary>Makes colliders on <paramref name="layer1"/> and <paramref name="layer2"/> pass through each other (and not trigger each other).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
@@ -160,10 +165,10 @@ public static class Physics
     }
 
     /// <summary>Back to the start-up settings: default gravity, every layer colliding, no ignored pairs, casts hitting triggers.</summary>
-    /// <remarks>The settings outlive scenes and loops (they are the project's); tests and hosts that start afresh call this.</remarks>
+    /// <remarks>The layer matrix outlives loops (it is the project's); tests that change it start afresh with this.</remarks>
     public static void ResetSettings()
     {
-        s_gravity = DefaultGravity;
+        LoopState.Current.Gravity = DefaultGravity;
         QueriesHitTriggers = true;
         Array.Fill(LayerCollisionMasks, -1);
         IgnoredPairs.Clear();

@@ -13,6 +13,7 @@ public sealed class Camera : Behaviour
     public const string MainCameraTag = "MainCamera";
 
     [NonSerialized] internal int RegistryIndex = -1;
+    [NonSerialized] internal RegistryList<Camera>? Registry;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;

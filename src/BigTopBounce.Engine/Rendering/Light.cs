@@ -5,6 +5,7 @@ namespace BigTopBounce.Engine.Rendering;
 public sealed class Light : Behaviour
 {
     [NonSerialized] internal int RegistryIndex = -1;
+    [NonSerialized] internal RegistryList<Light>? Registry;
 
     public LightType Type { get; set; } = LightType.Directional;
 

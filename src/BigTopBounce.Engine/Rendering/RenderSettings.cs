@@ -1,45 +1,63 @@
 namespace BigTopBounce.Engine.Rendering;
 
-/// <summary>Scene-wide lighting and atmosphere the renderer reads every frame.</summary>
+/// <summary>Scene-wide lighting and atmosphere the renderer reads every frame (the current loop's; a new loop starts from the defaults).</summary>
 public static class RenderSettings
 {
-    private static readonly Color DefaultAmbient = new(0.32f, 0.30f, 0.36f);
-    private static readonly Color DefaultFog = new(0.12f, 0.09f, 0.2f);
-    private static readonly Color DefaultSkyTop = new(0.06f, 0.05f, 0.2f);
-    private static readonly Color DefaultSkyHorizon = new(0.3f, 0.18f, 0.38f);
-    private static readonly Color DefaultSkyGround = new(0.12f, 0.08f, 0.12f);
+    private static RenderSettingsValues Values => LoopState.Current.RenderSettings;
 
     /// <summary>Light everything gets, so nothing is black.</summary>
-    public static Color AmbientLight { get; set; } = DefaultAmbient;
+    public static Color AmbientLight
+    {
+        get => Values.AmbientLight;
+        set => Values.AmbientLight = value;
+    }
 
-    public static bool Fog { get; set; }
+    public static bool Fog
+    {
+        get => Values.Fog;
+        set => Values.Fog = value;
+    }
 
-    public static Color FogColor { get; set; } = DefaultFog;
+    public static Color FogColor
+    {
+        get => Values.FogColor;
+        set => Values.FogColor = value;
+    }
 
     /// <summary>Distance from the camera where linear fog begins.</summary>
-    public static float FogStartDistance { get; set; } = 30f;
+    public static float FogStartDistance
+    {
+        get => Values.FogStartDistance;
+        set => Values.FogStartDistance = value;
+    }
 
     /// <summary>Distance from the camera where fog is complete.</summary>
-    public static float FogEndDistance { get; set; } = 120f;
+    public static float FogEndDistance
+    {
+        get => Values.FogEndDistance;
+        set => Values.FogEndDistance = value;
+    }
 
     /// <summary>Sky straight up, for cameras that clear to the sky.</summary>
-    public static Color SkyTopColor { get; set; } = DefaultSkyTop;
+    public static Color SkyTopColor
+    {
+        get => Values.SkyTopColor;
+        set => Values.SkyTopColor = value;
+    }
 
-    public static Color SkyHorizonColor { get; set; } = DefaultSkyHorizon;
+    public static Color SkyHorizonColor
+    {
+        get => Values.SkyHorizonColor;
+        set => Values.SkyHorizonColor = value;
+    }
 
     /// <summary>Below the horizon.</summary>
-    public static Color SkyGroundColor { get; set; } = DefaultSkyGround;
+    public static Color SkyGroundColor
+    {
+        get => Values.SkyGroundColor;
+        set => Values.SkyGroundColor = value;
+    }
 
     /// <summary>Back to the defaults (tests, scene loads).</summary>
-    public static void Reset()
-    {
-        AmbientLight = DefaultAmbient;
-        Fog = false;
-        FogColor = DefaultFog;
-        FogStartDistance = 30f;
-        FogEndDistance = 120f;
-        SkyTopColor = DefaultSkyTop;
-        SkyHorizonColor = DefaultSkyHorizon;
-        SkyGroundColor = DefaultSkyGround;
-    }
+    public static void Reset() => LoopState.Current.RenderSettings = new RenderSettingsValues();
 }

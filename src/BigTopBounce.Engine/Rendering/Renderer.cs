@@ -9,6 +9,7 @@ public abstract class Renderer : Behaviour
     // A copy owns no instance until it asks for one, so copies never edit the template's material.
     [NonSerialized] private bool _ownsMaterial;
     [NonSerialized] internal int RegistryIndex = -1;
+    [NonSerialized] internal RegistryList<Renderer>? Registry;
 
     /// <summary>The material as assigned, possibly shared with other renderers; edits show on all of them.</summary>
     public Material? SharedMaterial

@@ -1,20 +1,21 @@
 namespace BigTopBounce.Engine.Rendering;
 
-/// <summary>The size in pixels of what the game is drawn into; the host keeps it current, headless runs keep 1280x720.</summary>
+/// <summary>The size in pixels of what the current loop is drawn into; the host keeps it current, headless runs keep 1280x720.</summary>
 public static class Screen
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public static int Width { get; private set; } = DefaultWidth;
+    public static int Width => LoopState.Current.ScreenWidth;
 
-    public static int Height { get; private set; } = DefaultHeight;
+    public static int Height => LoopState.Current.ScreenHeight;
 
     /// <summary>Set by the host when the window or render target changes size.</summary>
     public static void SetSize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        var state = LoopState.Current;
+        state.ScreenWidth = Math.Max(1, width);
+        state.ScreenHeight = Math.Max(1, height);
     }
 
     public static void Reset() => SetSize(DefaultWidth, DefaultHeight);

@@ -28,8 +28,8 @@ public sealed partial class Scene
         Name = name;
     }
 
-    /// <summary>The scene new objects are created in; null when no loop runs.</summary>
-    public static Scene? Current { get; internal set; }
+    /// <summary>The current loop's scene, the one new objects are created in; null when no loop is current.</summary>
+    public static Scene? Current => GameLoop.Current?.Scene;
 
     public string Name { get; }
 

@@ -42,6 +42,11 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
     /// <summary>Layers the drawn path ends on (springs, obstacles, the ground); 0 draws every dot.</summary>
     internal int m_landingMask;
 
+    /// <summary>How far short of a spring's axis (along the jump) the path may meet the spring's catch and still show
+    /// the ring green. The catch reaches wider than a landing holds on the near side: feet that come down on its flank
+    /// there touch it before they are caught, so the ring there is red.</summary>
+    internal float m_nearSideCatch = float.PositiveInfinity;
+
     [NonSerialized] private Transform[] m_trajectoryPoints = [];
     [NonSerialized] private float m_positionOnZ;
     [NonSerialized] private Vector3 m_applyForcePosition;
@@ -219,7 +224,7 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
 
     /// <summary>Ends the drawn path at the first surface it comes down on: the dots after it are hidden and the landing spot is kept.</summary>
     /// <remarks>A read-only physics query on the course plane: the dots themselves sit in front of it.</remarks>
-    private void CutAtLanding()
+    internal void CutAtLanding()
     {
         HasLanding = false;
         LandsOnSpring = false;
@@ -252,7 +257,8 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
             m_landingPoint = hit.Point;
             m_landingNormal = hit.Normal;
             m_shownDots = i;
-            LandsOnSpring = hit.Collider is { } collider && collider.SceneObject.Layer == SpringLayer();
+            LandsOnSpring = hit.Collider is { } collider && collider.SceneObject.Layer == SpringLayer()
+                && ShortOfAxis(hit.Point.X, collider.Bounds.Center.X) <= m_nearSideCatch;
             ShowRing(hit.Point, LandsOnSpring);
             for (var j = i; j < m_trajectoryPoints.Length; j++)
             {
@@ -273,6 +279,13 @@ public sealed class AngleDirectionHelper : Singleton<AngleDirectionHelper>
             GameSystem.OnReset -= m_onReset;
             m_subscribed = false;
         }
+    }
+
+    // How far the point lies before the axis, along the jump's way (negative beyond it).
+    private float ShortOfAxis(float pointX, float axisX)
+    {
+        var along = m_applyForceDirection.X;
+        return MathF.Abs(along) < 1e-3f ? MathF.Abs(axisX - pointX) : (axisX - pointX) * MathF.Sign(along);
     }
 
     private int SpringLayer() => m_springLayer >= 0 ? m_springLayer : m_springLayer = LayerMask.NameToLayer(Layers.SpringObject);

@@ -12,11 +12,22 @@ public class BodyAction : SceneObjectBase
     [NonSerialized] protected Body? m_body;
     [NonSerialized] protected float m_percentageСompletion;
 
+    private static readonly SceneEvent<Action<BodyAction>> s_onStarted = new();
+    private static readonly SceneEvent<Action<BodyAction>> s_onEnded = new();
+
     /// <summary>Raised when any action starts.</summary>
-    public static event Action<BodyAction> OnStarted = delegate { };
+    public static event Action<BodyAction> OnStarted
+    {
+        add => s_onStarted.Add(value);
+        remove => s_onStarted.Remove(value);
+    }
 
     /// <summary>Raised when any action stops, completed or not.</summary>
-    public static event Action<BodyAction> OnEnded = delegate { };
+    public static event Action<BodyAction> OnEnded
+    {
+        add => s_onEnded.Add(value);
+        remove => s_onEnded.Remove(value);
+    }
 
     public string ActionName => m_actionName;
 
@@ -36,14 +47,14 @@ public class BodyAction : SceneObjectBase
     public virtual void Perform()
     {
         m_percentageСompletion = 0f;
-        OnStarted(this);
+        s_onStarted.Handlers?.Invoke(this);
         BodyController.RaiseBodyEvent(m_actionName);
         Enabled = true;
     }
 
     public virtual void Stop()
     {
-        OnEnded(this);
+        s_onEnded.Handlers?.Invoke(this);
         Enabled = false;
     }
 
@@ -63,13 +74,6 @@ public class BodyAction : SceneObjectBase
         {
             Stop();
         }
-    }
-
-    /// <summary>Drops every subscriber of the class-level events (a fresh scene in tests).</summary>
-    internal static void ResetEvents()
-    {
-        OnStarted = delegate { };
-        OnEnded = delegate { };
     }
 
     protected override void Awake() => Enabled = false;

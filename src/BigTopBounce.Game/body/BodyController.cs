@@ -50,14 +50,30 @@ public sealed class BodyController : Singleton<BodyController>
         IdleWhenJump = 2,
     }
 
+    private static readonly SceneEvent<Action<string>> s_onBodyEvent = new();
+    private static readonly SceneEvent<Action<Body, string>> s_onChangedBody = new();
+    private static readonly SceneEvent<Action<bool>> s_onEnabledRagdoll = new();
+
     /// <summary>Raised with the action name whenever an action starts.</summary>
-    public static event Action<string> OnBodyEvent = delegate { };
+    public static event Action<string> OnBodyEvent
+    {
+        add => s_onBodyEvent.Add(value);
+        remove => s_onBodyEvent.Remove(value);
+    }
 
     /// <summary>Raised after a character switch, with the new body and the previous character's name.</summary>
-    public static event Action<Body, string> OnChangedBody = delegate { };
+    public static event Action<Body, string> OnChangedBody
+    {
+        add => s_onChangedBody.Add(value);
+        remove => s_onChangedBody.Remove(value);
+    }
 
     /// <summary>Raised by the body whenever its ragdoll mode switches.</summary>
-    public static event Action<bool> OnEnabledRagdoll = delegate { };
+    public static event Action<bool> OnEnabledRagdoll
+    {
+        add => s_onEnabledRagdoll.Add(value);
+        remove => s_onEnabledRagdoll.Remove(value);
+    }
 
     public float CurrDistance => m_currDistance;
 
@@ -201,7 +217,7 @@ public sealed class BodyController : Singleton<BodyController>
             else
             {
                 SetupBody(body);
-                OnChangedBody(body, previous);
+                s_onChangedBody.Handlers?.Invoke(body, previous);
             }
         }
 
@@ -211,17 +227,9 @@ public sealed class BodyController : Singleton<BodyController>
         }
     }
 
-    internal static void RaiseBodyEvent(string actionName) => OnBodyEvent(actionName);
+    internal static void RaiseBodyEvent(string actionName) => s_onBodyEvent.Handlers?.Invoke(actionName);
 
-    internal static void RaiseEnabledRagdoll(bool enabled) => OnEnabledRagdoll(enabled);
-
-    /// <summary>Drops every subscriber of the class-level events (a fresh scene in tests).</summary>
-    internal static void ResetEvents()
-    {
-        OnBodyEvent = delegate { };
-        OnChangedBody = delegate { };
-        OnEnabledRagdoll = delegate { };
-    }
+    internal static void RaiseEnabledRagdoll(bool enabled) => s_onEnabledRagdoll.Handlers?.Invoke(enabled);
 
     /// <summary>The steering rate for a tilt reading and a sensitivity (0..1): the formula the tilt goes through, clamped to ±10.</summary>
     internal float SteeringRate(Vector3 acceleration, float sensitivity, float current)

@@ -29,8 +29,14 @@ public class Item : LocationObject
         PowerUp = 1,
     }
 
+    private static readonly SceneEvent<Action<Item>> s_onPickUp = new();
+
     /// <summary>Raised on every pick-up, before the item leaves the course.</summary>
-    public static event Action<Item> OnPickUp = delegate { };
+    public static event Action<Item> OnPickUp
+    {
+        add => s_onPickUp.Add(value);
+        remove => s_onPickUp.Remove(value);
+    }
 
     public ItemType Type => m_itemType;
 
@@ -63,7 +69,7 @@ public class Item : LocationObject
     /// <summary>Announces the pick-up, then leaves the course.</summary>
     public virtual void PickUp()
     {
-        OnPickUp(this);
+        s_onPickUp.Handlers?.Invoke(this);
         SceneObject.SetActive(false);
     }
 
@@ -115,7 +121,4 @@ public class Item : LocationObject
     }
 
     protected override void OnTriggerEnter(Collider other) => NotifyTriggerEnter(other);
-
-    /// <summary>Drops every subscriber of the pick-up event (a fresh scene in tests).</summary>
-    internal static void ResetStatics() => OnPickUp = delegate { };
 }

@@ -28,8 +28,14 @@ public sealed partial class GameSystem : Singleton<GameSystem>
         Pause = 2,
     }
 
+    private static readonly SceneEvent<Action> s_onReset = new();
+
     /// <summary>Raised by <see cref="Reset"/> after the managers were reset.</summary>
-    public static event Action OnReset = delegate { };
+    public static event Action OnReset
+    {
+        add => s_onReset.Add(value);
+        remove => s_onReset.Remove(value);
+    }
 
     public static bool WillAppQuit => m_willAppQuit;
 
@@ -160,7 +166,7 @@ public sealed partial class GameSystem : Singleton<GameSystem>
     public void Reset()
     {
         ResetManagers();
-        OnReset();
+        s_onReset.Handlers?.Invoke();
         m_lastDistanceChange = 0f;
         State = GameState.Stop;
         GenerateBeginObstacles();
@@ -176,10 +182,9 @@ public sealed partial class GameSystem : Singleton<GameSystem>
 
     private void RecomputeTimeScale() => Time.TimeScale = m_timeScale * m_timeScaleForPause * m_timeScaleForAds * m_timeScaleDebug;
 
-    /// <summary>Drops every subscriber of the class-level state (a fresh scene in tests).</summary>
+    /// <summary>Forgets a quit seen by an earlier scene (tests start afresh).</summary>
     internal static void ResetStatics()
     {
-        OnReset = delegate { };
         m_willAppQuit = false;
     }
 }

@@ -10,11 +10,22 @@ public sealed class StateMachine : Singleton<StateMachine>
     private readonly Dictionary<string, IState> m_states = new(StringComparer.Ordinal);
     private IState? m_currentState;
 
+    private static readonly SceneEvent<Action<IState?, IState>> s_onChangedState = new();
+    private static readonly SceneEvent<Action<string, IState>> s_onWillDisable = new();
+
     /// <summary>Raised on every switch with the previous state (null on the first) and the next, after the old state was disabled and before the new one is enabled.</summary>
-    public static event Action<IState?, IState> OnChangedState = delegate { };
+    public static event Action<IState?, IState> OnChangedState
+    {
+        add => s_onChangedState.Add(value);
+        remove => s_onChangedState.Remove(value);
+    }
 
     /// <summary>Raised when a state announces it will be left for the named state.</summary>
-    public static event Action<string, IState> OnWillDisable = delegate { };
+    public static event Action<string, IState> OnWillDisable
+    {
+        add => s_onWillDisable.Add(value);
+        remove => s_onWillDisable.Remove(value);
+    }
 
     public IState? CurrState => m_currentState;
 
@@ -54,7 +65,7 @@ public sealed class StateMachine : Singleton<StateMachine>
         m_currentState?.Disable(next);
         var previous = m_currentState;
         m_currentState = next;
-        OnChangedState(previous, next);
+        s_onChangedState.Handlers?.Invoke(previous, next);
         next.Enable(previous);
     }
 
@@ -70,14 +81,7 @@ public sealed class StateMachine : Singleton<StateMachine>
         return null;
     }
 
-    public void NotifyWillDisable(string nextStateName, IState state) => OnWillDisable(nextStateName, state);
-
-    /// <summary>Drops every subscriber of the class-level events (a fresh scene in tests).</summary>
-    internal static void ResetEvents()
-    {
-        OnChangedState = delegate { };
-        OnWillDisable = delegate { };
-    }
+    public void NotifyWillDisable(string nextStateName, IState state) => s_onWillDisable.Handlers?.Invoke(nextStateName, state);
 
     internal static void Subscribe(Action<string, IState> willDisable) => OnWillDisable += willDisable;
 

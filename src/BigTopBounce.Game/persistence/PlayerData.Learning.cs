@@ -14,7 +14,7 @@ public partial class PlayerData
     internal void ForgetBestDistance()
     {
         m_bestDistance = NoBestDistance;
-        OnChangeBestDistance();
+        s_onChangeBestDistance.Handlers?.Invoke();
     }
 
     /// <summary>Whether the aim's dots show in this run: the trajectory option, or always while learning.</summary>

@@ -44,15 +44,66 @@ public sealed partial class PlayerData : Singleton<PlayerData>
     [NonSerialized] private Action? m_saveData;
     [NonSerialized] private Action<IState?, IState>? m_changedState;
 
-    public static event Action OnChangeMoney = delegate { };
 
-    public static event Action OnChangeTotalMoney = delegate { };
+    private static readonly SceneEvent<Action> s_onChangeMoney = new();
 
-    public static event Action OnChangeMoneyInSession = delegate { };
+    private static readonly SceneEvent<Action> s_onChangeTotalMoney = new();
 
-    public static event Action OnChangeBestDistance = delegate { };
+    private static readonly SceneEvent<Action> s_onChangeMoneyInSession = new();
 
-    public static event Action<double> OnSetupPassedDistance = delegate { };
+    private static readonly SceneEvent<Action> s_onChangeBestDistance = new();
+
+    private static readonly SceneEvent<Action<double>> s_onSetupPassedDistance = new();
+
+    public static event Action OnChangeMoney
+
+    {
+
+        add => s_onChangeMoney.Add(value);
+
+        remove => s_onChangeMoney.Remove(value);
+
+    }
+
+    public static event Action OnChangeTotalMoney
+
+    {
+
+        add => s_onChangeTotalMoney.Add(value);
+
+        remove => s_onChangeTotalMoney.Remove(value);
+
+    }
+
+    public static event Action OnChangeMoneyInSession
+
+    {
+
+        add => s_onChangeMoneyInSession.Add(value);
+
+        remove => s_onChangeMoneyInSession.Remove(value);
+
+    }
+
+    public static event Action OnChangeBestDistance
+
+    {
+
+        add => s_onChangeBestDistance.Add(value);
+
+        remove => s_onChangeBestDistance.Remove(value);
+
+    }
+
+    public static event Action<double> OnSetupPassedDistance
+
+    {
+
+        add => s_onSetupPassedDistance.Add(value);
+
+        remove => s_onSetupPassedDistance.Remove(value);
+
+    }
 
     /// <summary>Source of the local time for the playing time (tests replace it).</summary>
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -63,7 +114,7 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         private set
         {
             m_money = value;
-            OnChangeMoney();
+            s_onChangeMoney.Handlers?.Invoke();
         }
     }
 
@@ -76,7 +127,7 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         private set
         {
             m_moneyInGameSession = value;
-            OnChangeMoneyInSession();
+            s_onChangeMoneyInSession.Handlers?.Invoke();
         }
     }
 
@@ -90,7 +141,7 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         set
         {
             m_totalCollectedMoney = value;
-            OnChangeTotalMoney();
+            s_onChangeTotalMoney.Handlers?.Invoke();
         }
     }
 
@@ -288,11 +339,11 @@ public sealed partial class PlayerData : Singleton<PlayerData>
             return;
         }
 
-        OnSetupPassedDistance(m_distanceInGameSession);
+        s_onSetupPassedDistance.Handlers?.Invoke(m_distanceInGameSession);
         if (m_bestDistance < m_distanceInGameSession)
         {
             m_bestDistance = m_distanceInGameSession;
-            OnChangeBestDistance();
+            s_onChangeBestDistance.Handlers?.Invoke();
         }
     }
 
@@ -326,11 +377,6 @@ public sealed partial class PlayerData : Singleton<PlayerData>
     /// <summary>Drops every subscriber of the class-level events (a fresh scene in tests).</summary>
     internal static void ResetStatics()
     {
-        OnChangeMoney = delegate { };
-        OnChangeTotalMoney = delegate { };
-        OnChangeMoneyInSession = delegate { };
-        OnChangeBestDistance = delegate { };
-        OnSetupPassedDistance = delegate { };
         Clock = TimeProvider.System;
     }
 }

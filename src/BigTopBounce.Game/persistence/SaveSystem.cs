@@ -28,11 +28,22 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
     private static string m_checkName = PersistenceSettings.DefaultSaveName + ".check";
     private static JsonObject m_jsonData = [];
 
+    private static readonly SceneEvent<Action> s_onLoadedSave = new();
+    private static readonly SceneEvent<Action> s_onWillSave = new();
+
     /// <summary>Raised once, at the end of <see cref="Load"/>.</summary>
-    public static event Action OnLoadedSave = delegate { };
+    public static event Action OnLoadedSave
+    {
+        add => s_onLoadedSave.Add(value);
+        remove => s_onLoadedSave.Remove(value);
+    }
 
     /// <summary>Raised at the start of every <see cref="Save"/>: owners of persistent values <c>Set</c> them now.</summary>
-    public static event Action OnWillSave = delegate { };
+    public static event Action OnWillSave
+    {
+        add => s_onWillSave.Add(value);
+        remove => s_onWillSave.Remove(value);
+    }
 
     public static bool IsLoaded => m_isLoaded;
 
@@ -72,14 +83,14 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
         var year = Get("_saveYear", -1);
         m_elapsedTimeSpanLastSave = year == -1 ? TimeSpan.Zero : ElapsedSince(year, month, day, hour, minute, second);
 
-        Raise(OnLoadedSave, nameof(OnLoadedSave));
+        Raise(s_onLoadedSave.Handlers, nameof(OnLoadedSave));
     }
 
     /// <summary>Collects the values from <see cref="OnWillSave"/>, stamps the date, writes the document and flushes the store.</summary>
     public static void Save()
     {
         EnsureLoaded(nameof(Save));
-        Raise(OnWillSave, nameof(OnWillSave));
+        Raise(s_onWillSave.Handlers, nameof(OnWillSave));
 
         var now = Clock.GetLocalNow().DateTime;
         Set("_saveSecond", now.Second);
@@ -116,8 +127,6 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
         m_saveKey = PersistenceSettings.DefaultDocumentKey;
         m_checkName = PersistenceSettings.DefaultSaveName + ".check";
         m_jsonData = [];
-        OnLoadedSave = delegate { };
-        OnWillSave = delegate { };
         Clock = TimeProvider.System;
     }
 
@@ -291,8 +300,13 @@ public sealed partial class SaveSystem : Singleton<SaveSystem>
     }
 
     /// <summary>Calls every handler even if one throws: a failing listener must not stop a save.</summary>
-    private static void Raise(Action handlers, string name)
+    private static void Raise(Action? handlers, string name)
     {
+        if (handlers is null)
+        {
+            return;
+        }
+
         foreach (var handler in handlers.GetInvocationList())
         {
             try

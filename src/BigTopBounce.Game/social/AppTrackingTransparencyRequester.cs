@@ -1,3 +1,4 @@
+using BigTopBounce.Engine;
 using Tavrok.Common;
 
 namespace BigTopBounce.Game.Social;
@@ -14,7 +15,18 @@ public sealed class AppTrackingTransparencyRequester : Singleton<AppTrackingTran
         Authorized = 4,
     }
 
-    public static event Action OnAuthorizationComplete = delegate { };
+
+    private static readonly SceneEvent<Action> s_onAuthorizationComplete = new();
+
+    public static event Action OnAuthorizationComplete
+
+    {
+
+        add => s_onAuthorizationComplete.Add(value);
+
+        remove => s_onAuthorizationComplete.Remove(value);
+
+    }
 
     public static bool IsAuthorizationCompleted { get; private set; }
 
@@ -23,11 +35,10 @@ public sealed class AppTrackingTransparencyRequester : Singleton<AppTrackingTran
     /// <summary>No advertising identifier is read on the desktop.</summary>
     public static string AdvertisedIdentifier => string.Empty;
 
-    public void Request() => OnAuthorizationComplete();
+    public void Request() => s_onAuthorizationComplete.Handlers?.Invoke();
 
     internal static void ResetStatics()
     {
-        OnAuthorizationComplete = delegate { };
         IsAuthorizationCompleted = false;
         AuthStatus = AuthorizationStatus.None;
     }

@@ -24,8 +24,14 @@ public sealed partial class ComboSocialPlatform : Singleton<ComboSocialPlatform>
         Signin = 2,
     }
 
+    private static readonly SceneEvent<Action<bool>> s_onAuthenticateCompleted = new();
+
     /// <summary>Raised at the end of every sign-in attempt.</summary>
-    public static event Action<bool> OnAuthenticateCompleted = delegate { };
+    public static event Action<bool> OnAuthenticateCompleted
+    {
+        add => s_onAuthenticateCompleted.Add(value);
+        remove => s_onAuthenticateCompleted.Remove(value);
+    }
 
     /// <summary>Sign in by itself on a first start.</summary>
     public bool m_authenticateWhenFirstStart = true;
@@ -142,10 +148,9 @@ public sealed partial class ComboSocialPlatform : Singleton<ComboSocialPlatform>
         }
     }
 
-    /// <summary>Drops every subscriber of the class-level event (a fresh scene in tests).</summary>
+    /// <summary>Back to the real game service (tests that replaced it).</summary>
     internal static void ResetStatics()
     {
-        OnAuthenticateCompleted = delegate { };
         ServiceFactory = null;
     }
 
@@ -237,7 +242,7 @@ public sealed partial class ComboSocialPlatform : Singleton<ComboSocialPlatform>
 
         m_isShowLeaderboardWhenAuthenticated = false;
         m_socialStatus = success ? SocialState.Signin : SocialState.Signout;
-        OnAuthenticateCompleted(success);
+        s_onAuthenticateCompleted.Handlers?.Invoke(success);
         var callback = m_callbackAuthenticated;
         m_callbackAuthenticated = null;
         callback?.Invoke(success);

@@ -34,8 +34,14 @@ public class GameOverView : UIView
     [NonSerialized] private Action? m_bestDistanceHandler;
     [NonSerialized] private Coroutine? m_soundRoutine;
 
+    private static readonly SceneEvent<Action<string>> s_onResultSound = new();
+
     /// <summary>Raised with the name of each result effect as it is due ("result_01" .. "result_03", "new-best"); the sound controller plays them.</summary>
-    public static event Action<string> OnResultSound = delegate { };
+    public static event Action<string> OnResultSound
+    {
+        add => s_onResultSound.Add(value);
+        remove => s_onResultSound.Remove(value);
+    }
 
     public bool IsChangedBestDistance => m_isChangedBestDistance;
 
@@ -158,7 +164,7 @@ public class GameOverView : UIView
 
             if (next.Length > 0)
             {
-                OnResultSound(next);
+                s_onResultSound.Handlers?.Invoke(next);
             }
 
             (next, delay) = step switch
@@ -174,7 +180,4 @@ public class GameOverView : UIView
 
         m_soundRoutine = null;
     }
-
-    /// <summary>Drops the subscribers of the class-level event (a fresh scene in tests).</summary>
-    internal static void ResetEvents() => OnResultSound = delegate { };
 }

@@ -46,7 +46,7 @@ public partial class AdMediationSystem
         // A later initialisation (after the consent request, say) asked the provider again: the applied
         // settings stay, but the system is ready again and its listeners must hear so.
         InitStatus = InitializedStatus.Initialized;
-        OnInitialized();
+        s_onInitialized.Handlers?.Invoke();
     }
 
     private bool IsAccepted(JsonObject remote, out string remoteText, out string remoteHash)

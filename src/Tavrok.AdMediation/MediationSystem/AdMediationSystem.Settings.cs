@@ -86,7 +86,7 @@ public partial class AdMediationSystem
         }
 
         InitStatus = InitializedStatus.Initialized;
-        OnInitialized();
+        s_onInitialized.Handlers?.Invoke();
     }
 
     /// <summary>

@@ -51,13 +51,34 @@ public partial class AdMediationSystem : Singleton<AdMediationSystem>
     [NonSerialized] private InternetChecker? m_internetChecker;
     [NonSerialized] private AdRemoteSettingsProvider? m_subscribedProvider;
 
+    private static readonly SceneEvent<Action> s_onInitialized = new();
+    private static readonly SceneEvent<Action<AdMediator, AdNetworkAdapter, AdType, AdEvent, string>> s_onAdNetworkEvent = new();
+
+    private static readonly SceneEvent<Action> s_onUserConsentToPersonalizedAdsChanged = new();
+
     /// <summary>Raised when initialisation ends, whether or not a document was applied.</summary>
-    public static event Action OnInitialized = delegate { };
+    public static event Action OnInitialized
+    {
+        add => s_onInitialized.Add(value);
+        remove => s_onInitialized.Remove(value);
+    }
 
     /// <summary>Every ad event of a mediator's current unit: mediator, adapter, ad type, event, instance name.</summary>
-    public static event Action<AdMediator, AdNetworkAdapter, AdType, AdEvent, string> OnAdNetworkEvent = delegate { };
+    public static event Action<AdMediator, AdNetworkAdapter, AdType, AdEvent, string> OnAdNetworkEvent
+    {
+        add => s_onAdNetworkEvent.Add(value);
+        remove => s_onAdNetworkEvent.Remove(value);
+    }
 
-    public static event Action OnUserConsentToPersonalizedAdsChanged = delegate { };
+    public static event Action OnUserConsentToPersonalizedAdsChanged
+
+    {
+
+        add => s_onUserConsentToPersonalizedAdsChanged.Add(value);
+
+        remove => s_onUserConsentToPersonalizedAdsChanged.Remove(value);
+
+    }
 
     /// <summary>How a downloaded document is compared with the current one.</summary>
     public enum AdSettingsCompareMode
@@ -210,7 +231,7 @@ public partial class AdMediationSystem : Singleton<AdMediationSystem>
     }
 
     public static void NotifyAdNetworkEvent(AdMediator mediator, AdNetworkAdapter network, AdType adType, AdEvent adEvent, string adInstanceName) =>
-        OnAdNetworkEvent(mediator, network, adType, adEvent, adInstanceName);
+        s_onAdNetworkEvent.Handlers?.Invoke(mediator, network, adType, adEvent, adInstanceName);
 
     /// <summary>Keeps and stores the consent; listeners hear of it only when it changed.</summary>
     public static void SetUserConsentToPersonalizedAds(PersonalisationConsent consent)
@@ -220,7 +241,7 @@ public partial class AdMediationSystem : Singleton<AdMediationSystem>
         StoredSettings.SetInt(PERSONALISATION_CONSENT_SAVE_KEY, (int)consent);
         if (previous != consent)
         {
-            OnUserConsentToPersonalizedAdsChanged();
+            s_onUserConsentToPersonalizedAdsChanged.Handlers?.Invoke();
         }
     }
 
@@ -363,9 +384,6 @@ public partial class AdMediationSystem : Singleton<AdMediationSystem>
         InitStatus = InitializedStatus.None;
         m_userPersonalisationConsent = PersonalisationConsent.Undefined;
         m_wasUserConsentRestored = false;
-        OnInitialized = delegate { };
-        OnAdNetworkEvent = delegate { };
-        OnUserConsentToPersonalizedAdsChanged = delegate { };
     }
 
     protected override void Awake()

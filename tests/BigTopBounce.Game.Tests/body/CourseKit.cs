@@ -9,8 +9,6 @@ internal static class CourseKit
 {
     public static GameFixture GameWithCourse(bool autoRestart = false)
     {
-        BodyController.ResetEvents();
-        BodyAction.ResetEvents();
         ButtonBodyRotate.ResetShared();
         TestCourseOptions.AutoRestart = autoRestart;
         TestCourseOptions.OnScreenControls = false;

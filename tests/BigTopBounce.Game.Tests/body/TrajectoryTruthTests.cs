@@ -36,8 +36,6 @@ public sealed class TrajectoryTruthTests(ITestOutputHelper output)
 
     internal static (float PreviewApex, float RealApex, float Rms, float Worst, int Dots) Measure(float lean, float force)
     {
-        BodyController.ResetEvents();
-        BodyAction.ResetEvents();
         GameContent.Register();
         using var game = new GameFixture(() =>
         {

@@ -51,10 +51,7 @@ public sealed class CourseBotTests(ITestOutputHelper output)
 
     internal static GameFixture GameScene()
     {
-        BodyController.ResetEvents();
-        BodyAction.ResetEvents();
         PlayerData.ResetStatics();
-        Item.ResetStatics();
         GameContent.Register();
         return new GameFixture(GameSceneBuilder.Build);
     }

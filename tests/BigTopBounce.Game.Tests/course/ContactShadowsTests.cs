@@ -12,7 +12,6 @@ public sealed class ContactShadowsTests
     public void Balls_and_coins_near_the_camera_lay_blobs_on_the_floor_that_fade_with_height_and_go_with_them()
     {
         PlayerData.ResetStatics();
-        Item.ResetStatics();
         GameContent.Register();
         try
         {
@@ -54,7 +53,6 @@ public sealed class ContactShadowsTests
         finally
         {
             PlayerData.ResetStatics();
-            Item.ResetStatics();
         }
     }
 }

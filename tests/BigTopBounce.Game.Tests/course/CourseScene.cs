@@ -21,7 +21,6 @@ public sealed class CourseScene : IDisposable
     public CourseScene(Action? seed = null, Action? afterCourse = null)
     {
         PlayerData.ResetStatics();
-        Item.ResetStatics();
         GameContent.Register();
         m_game = new GameFixture(() =>
         {
@@ -117,6 +116,5 @@ public sealed class CourseScene : IDisposable
     {
         m_game.Dispose();
         PlayerData.ResetStatics();
-        Item.ResetStatics();
     }
 }

@@ -12,7 +12,6 @@ public sealed class GameSceneCourseTests
     public void In_the_game_scene_the_course_follows_the_performer_from_the_start_stand_and_a_reset_lays_the_opening()
     {
         PlayerData.ResetStatics();
-        Item.ResetStatics();
         GameContent.Register();
         using var game = new GameFixture(GameSceneBuilder.Build);
         game.Frames(30);
@@ -31,6 +30,5 @@ public sealed class GameSceneCourseTests
         Assert.Equal(Content.Generation.CourseTuning.OpeningFirstBallX, manager.ActiveObstacles[0].MainTransfrom.Position.X, 3);
         Assert.DoesNotContain(game.LogSink.Lines, l => l.Level >= LogLevel.Warning);
         PlayerData.ResetStatics();
-        Item.ResetStatics();
     }
 }

@@ -83,10 +83,10 @@ public sealed class SaveSystemLifecycleTests : IDisposable
     {
         StoredSettings.SetString("save_data", SaveFixture.EncodeWithReference([("money", "5")]));
         var saves = 0;
-        SaveSystem.OnWillSave += () => saves++;
-
         using (var loop = new GameLoop())
         {
+            // Class-level events belong to the loop they are subscribed in.
+            SaveSystem.OnWillSave += () => saves++;
             new SceneObject("SaveSystem").AddComponent<SaveSystem>();
             Assert.True(SaveSystem.IsLoaded);
             Assert.Equal(5, SaveSystem.Get("money", 0));

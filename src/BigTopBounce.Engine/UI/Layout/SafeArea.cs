@@ -6,10 +6,8 @@ namespace BigTopBounce.Engine.UI;
 /// <remarks>The desktop has none of those, so the whole screen is safe unless a host or a test reports otherwise.</remarks>
 public static class SafeArea
 {
-    private static ScreenRect? s_reported;
+    public static ScreenRect Rect => LoopState.Current.SafeArea ?? new ScreenRect(0f, 0f, Screen.Width, Screen.Height);
 
-    public static ScreenRect Rect => s_reported ?? new ScreenRect(0f, 0f, Screen.Width, Screen.Height);
-
-    /// <summary>Reports the platform's safe area; null goes back to the whole screen.</summary>
-    public static void Set(ScreenRect? rect) => s_reported = rect;
+    /// <summary>Reports the platform's safe area (for the current loop); null goes back to the whole screen.</summary>
+    public static void Set(ScreenRect? rect) => LoopState.Current.SafeArea = rect;
 }

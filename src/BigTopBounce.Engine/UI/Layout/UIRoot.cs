@@ -30,13 +30,34 @@ public sealed class UIRoot : Behaviour
     }
 
     /// <summary>Screen pixels per UI unit at the current screen size.</summary>
-    public float PixelsPerUnit => MathF.Min(Screen.Width / (float)_manualWidth, Screen.Height / (float)_manualHeight);
+    public float PixelsPerUnit
+    {
+        get
+        {
+            var state = LoopState.Current;
+            return PixelsPerUnitAt(state.ScreenWidth, state.ScreenHeight);
+        }
+    }
 
     /// <summary>UI units across the screen (at least <see cref="ManualWidth"/>).</summary>
-    public float ActiveWidth => Screen.Width / PixelsPerUnit;
+    public float ActiveWidth
+    {
+        get
+        {
+            var state = LoopState.Current;
+            return state.ScreenWidth / PixelsPerUnitAt(state.ScreenWidth, state.ScreenHeight);
+        }
+    }
 
     /// <summary>UI units from the bottom to the top of the screen (at least <see cref="ManualHeight"/>).</summary>
-    public float ActiveHeight => Screen.Height / PixelsPerUnit;
+    public float ActiveHeight
+    {
+        get
+        {
+            var state = LoopState.Current;
+            return state.ScreenHeight / PixelsPerUnitAt(state.ScreenWidth, state.ScreenHeight);
+        }
+    }
 
     /// <summary>The whole screen in the root's space (UI units, centred on the root).</summary>
     public ScreenRect LocalRect
@@ -52,16 +73,21 @@ public sealed class UIRoot : Behaviour
     /// <summary>A screen point (pixels, origin bottom-left, like touches) in the root's space.</summary>
     public Vector2 ScreenToRoot(Vector2 pixels)
     {
-        var ppu = PixelsPerUnit;
-        return new Vector2((pixels.X - (Screen.Width * 0.5f)) / ppu, (pixels.Y - (Screen.Height * 0.5f)) / ppu);
+        // The screen's size is read once (hit tests call this for every widget they try).
+        var state = LoopState.Current;
+        var ppu = PixelsPerUnitAt(state.ScreenWidth, state.ScreenHeight);
+        return new Vector2((pixels.X - (state.ScreenWidth * 0.5f)) / ppu, (pixels.Y - (state.ScreenHeight * 0.5f)) / ppu);
     }
 
     /// <summary>A point of the root's space in screen pixels (origin bottom-left).</summary>
     public Vector2 RootToScreen(Vector2 local)
     {
-        var ppu = PixelsPerUnit;
-        return new Vector2((local.X * ppu) + (Screen.Width * 0.5f), (local.Y * ppu) + (Screen.Height * 0.5f));
+        var state = LoopState.Current;
+        var ppu = PixelsPerUnitAt(state.ScreenWidth, state.ScreenHeight);
+        return new Vector2((local.X * ppu) + (state.ScreenWidth * 0.5f), (local.Y * ppu) + (state.ScreenHeight * 0.5f));
     }
+
+    private float PixelsPerUnitAt(int width, int height) => MathF.Min(width / (float)_manualWidth, height / (float)_manualHeight);
 
     /// <summary>The root above <paramref name="transform"/>, or null.</summary>
     public static UIRoot? Find(Transform? transform)

@@ -25,7 +25,11 @@ public abstract class UITweener : Behaviour
     [NonSerialized] private Action? _onFinished;
 
     /// <summary>The tween whose finish callback is running, or null.</summary>
-    public static UITweener? Current { get; private set; }
+    public static UITweener? Current
+    {
+        get => LoopState.Current.CurrentTweener;
+        private set => LoopState.Current.CurrentTweener = value;
+    }
 
     public UITweenStyle Style
     {

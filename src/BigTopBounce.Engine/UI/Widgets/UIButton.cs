@@ -33,7 +33,11 @@ public class UIButton : Behaviour, IUIEventHandler, IUISelectable
     [NonSerialized] private Vector3 _contentRest;
 
     /// <summary>The button being clicked while its handlers run, or null.</summary>
-    public static UIButton? Current { get; private set; }
+    public static UIButton? Current
+    {
+        get => LoopState.Current.CurrentButton;
+        private set => LoopState.Current.CurrentButton = value;
+    }
 
     /// <summary>Raised after the scene-bound handlers of a click.</summary>
     public event Action<UIButton>? Clicked;

@@ -26,7 +26,11 @@ public class UISlider : Behaviour, IUIEventHandler, IUISelectable
     [NonSerialized] private bool _dragging;
 
     /// <summary>The slider whose change handlers are running, or null.</summary>
-    public static UISlider? Current { get; private set; }
+    public static UISlider? Current
+    {
+        get => LoopState.Current.CurrentSlider;
+        private set => LoopState.Current.CurrentSlider = value;
+    }
 
     public event Action<float>? ValueChanged;
 

@@ -18,6 +18,11 @@ internal static class TrajectoryTuning
     /// below the hips' path, so they show where the feet go and end on the spot the performer lands on.</summary>
     public const float PathDrop = 1.3f;
 
+    /// <summary>Short of a spring's axis by more than this along the jump, the path meets the catch where a landing
+    /// fails (measured: of the pushes whose path met it 0.35 to 0.45 short, 7 of 10 crashed; 0.25 to 0.35, 1 of 9;
+    /// nearer or beyond the axis, none).</summary>
+    public const float NearSideCatch = 0.3f;
+
     public static void Apply(AngleDirectionHelper helper)
     {
         helper.m_deltaForce = DeltaForce;
@@ -26,6 +31,7 @@ internal static class TrajectoryTuning
         helper.m_deltaDampingFall = DeltaDampingFall;
         helper.m_deltaDampingRelVelocity = 0.1f;
         helper.m_pathDrop = PathDrop;
+        helper.m_nearSideCatch = NearSideCatch;
         helper.m_landingMask = (1 << GameLayers.SpringObject) | (1 << GameLayers.Obstacle) | (1 << GameLayers.Ground);
     }
 }

@@ -20,8 +20,6 @@ internal sealed class GameSession : IDisposable
         UIText.Metrics = new ApproximateTextMetrics();
         Localization.Reset();
         PlayerData.ResetStatics();
-        Item.ResetStatics();
-        GameOverView.ResetEvents();
         GameContent.Register();
         Game = new GameFixture(() =>
         {

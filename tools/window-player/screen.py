@@ -1,0 +1,150 @@
+"""What a person sees on the game's window: the aim's dots and landing ring, and the spring caps.
+
+Everything is read at half the window's size (a look takes about 30 ms); positions are given in window pixels.
+"""
+
+from dataclasses import dataclass, field
+
+import numpy as np
+
+# Colours as they come out on the screen (measured on screenshots, with some slack).
+DOT = ((235, 256), (235, 256), (80, 180))          # the aim's yellow dot cores
+RING_GOOD = ((150, 215), (235, 256), (200, 256))   # the landing ring on a spring (mint green)
+RING_BAD = ((240, 256), (150, 210), (125, 185))    # the landing ring anywhere else (pink red)
+AGAIN = ((80, 130), (170, 210), (90, 140))         # the results card's green Again button
+
+# The HUD's top band (window pixels): nothing in it is part of the course.
+TOP = 120
+STEP = 2
+
+
+@dataclass
+class Seen:
+    time: float
+    dots: int = 0                 # dot pixels in view (at half size)
+    start_x: float = 0.0          # where the path starts: the biggest dot, at the performer's feet
+    ring: str = ""                # "good", "bad" or "" (none in view)
+    ring_x: float = 0.0
+    ring_width: float = 0.0       # pixels across, for the scale (the ring is 0.73 units wide)
+    caps: list = field(default_factory=list)  # (x, y, width) of the spring caps in view, left to right
+
+
+def _mask(a, rng):
+    (r0, r1), (g0, g1), (b0, b1) = rng
+    r, g, b = a[..., 0], a[..., 1], a[..., 2]
+    return (r >= r0) & (r < r1) & (g >= g0) & (g < g1) & (b >= b0) & (b < b1)
+
+
+def _near(mask, k):
+    """The mask grown by k pixels each way (a square)."""
+    out = mask.copy()
+    for d in range(1, k + 1):
+        out[d:] |= mask[:-d]
+        out[:-d] |= mask[d:]
+    grown = out.copy()
+    for d in range(1, k + 1):
+        grown[:, d:] |= out[:, :-d]
+        grown[:, :-d] |= out[:, d:]
+    return grown
+
+
+def _runs(values, gap):
+    """Groups of sorted values whose neighbours are at most `gap` apart: [(first, last)]."""
+    runs = []
+    start = prev = None
+    for v in values:
+        if start is None:
+            start = prev = v
+        elif v - prev <= gap:
+            prev = v
+        else:
+            runs.append((start, prev))
+            start = prev = v
+    if start is not None:
+        runs.append((start, prev))
+    return runs
+
+
+def _blobs(mask):
+    """Connected groups of pixels (4-neighbours): a list of (ys, xs) arrays, biggest first."""
+    ys, xs = np.nonzero(mask)
+    left = set(zip(ys.tolist(), xs.tolist()))
+    blobs = []
+    while left:
+        seed = left.pop()
+        stack, members = [seed], [seed]
+        while stack:
+            y, x = stack.pop()
+            for n in ((y + 1, x), (y - 1, x), (y, x + 1), (y, x - 1)):
+                if n in left:
+                    left.remove(n)
+                    stack.append(n)
+                    members.append(n)
+        arr = np.array(members)
+        blobs.append((arr[:, 0], arr[:, 1]))
+    blobs.sort(key=lambda b: -len(b[0]))
+    return blobs
+
+
+def find_caps(a, top):
+    """Spring caps: red discs over the silver coil, whose turns stripe the column under them."""
+    r, g, b = a[..., 0], a[..., 1], a[..., 2]
+    red = (r > 190) & (g < 100) & (b < 110) & (r - g > 120)
+    mx = a.max(axis=2)
+    mn = a.min(axis=2)
+    coil = (mn > 95) & (mx - mn < 45) & (mx < 250)
+    h = a.shape[0]
+    reach = 34 // STEP
+    turns = np.zeros(a.shape[:2], np.int16)
+    for d in range(2, reach):
+        turns[:h - reach] += coil[d:h - reach + d] != coil[d + 1:h - reach + d + 1]
+    cand = red & (turns >= 4)
+    cand[:top] = False
+    ys, xs = np.nonzero(cand)
+    caps = []
+    # A gap of a few columns is the aim's dots or ring drawn across the cap, not a second cap.
+    for x0, x1 in _runs(np.unique(xs), 12):
+        if x1 - x0 < 12 // STEP:
+            continue
+        sel = (xs >= x0) & (xs <= x1)
+        caps.append(((x0 + x1) / 2.0 * STEP, float(np.median(ys[sel])) * STEP, float(x1 - x0) * STEP))
+    return caps
+
+
+def look(window, time):
+    """Reads one screenshot of the window (an H x W x 3 uint8 array)."""
+    a = window[::STEP, ::STEP].astype(np.int16)
+    top = TOP // STEP
+    seen = Seen(time=time)
+    play = a[top:]
+    # The dots and the ring sit on a dark rim whose colour nothing else has: only colour next to it counts.
+    r, g, b = play[..., 0], play[..., 1], play[..., 2]
+    rim = _near((r >= 60) & (r <= 110) & (g >= 20) & (g <= 55) & (b <= 12), 3)
+    dots = _mask(play, DOT) & rim
+    seen.dots = int(dots.sum())
+    if seen.dots > 8:
+        blobs = _blobs(dots)
+        seen.start_x = float(blobs[0][1].mean()) * STEP
+    for name, rng in (("good", RING_GOOD), ("bad", RING_BAD)):
+        ring = _mask(play, rng) & rim
+        if ring.sum() > 10:
+            ys, xs = _blobs(ring)[0]
+            if len(xs) > 8:
+                seen.ring = name
+                seen.ring_x = float(xs.min() + xs.max()) / 2 * STEP
+                seen.ring_width = float(xs.max() - xs.min()) * STEP
+                break
+    seen.caps = find_caps(a, top)
+    return seen
+
+
+def again_button(window):
+    """The results card's green Again button (its centre in the window), if the card is up."""
+    h, w = window.shape[:2]
+    y0, x0 = int(h * 0.75), int(w * 0.28)
+    box = window[y0:int(h * 0.9), x0:int(w * 0.5)].astype(np.int16)
+    green = _mask(box, AGAIN)
+    if green.sum() < 0.25 * green.size:
+        return None
+    ys, xs = np.nonzero(green)
+    return int(xs.mean() + x0), int(ys.mean() + y0)
