@@ -392,23 +392,31 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        foreach (var rb in _bodies)
+        // When every body is written (a tumbling ragdoll), none can be left moved by a parent's write.
+        var all = _orderCount == _bodies.Count;
+        if (!all)
         {
-            rb.VersionBeforeWrite = rb.Transform.Version;
+            foreach (var rb in _bodies)
+            {
+                rb.VersionBeforeWrite = rb.Transform.Version;
+            }
         }
 
         WriteOrderedPass(alpha);
         _orderCount = 0;
-        foreach (var rb in _bodies)
+        if (!all)
         {
-            if (!rb.Written && !rb.IsKinematic && rb.Body is not null
-                && rb.VersionBeforeWrite == rb.SyncedVersion && rb.Transform.Version != rb.VersionBeforeWrite)
+            foreach (var rb in _bodies)
             {
-                AddToOrder(rb);
+                if (!rb.Written && !rb.IsKinematic && rb.Body is not null
+                    && rb.VersionBeforeWrite == rb.SyncedVersion && rb.Transform.Version != rb.VersionBeforeWrite)
+                {
+                    AddToOrder(rb);
+                }
             }
-        }
 
-        WriteOrderedPass(1f);
+            WriteOrderedPass(1f);
+        }
         foreach (var rb in _bodies)
         {
             if (rb.Written)

@@ -11,8 +11,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Up to this many triggers, a moving solid collider tests their boxes directly instead of querying the tree.</summary>
     private const int DirectTriggerTests = 64;
 
-    /// <summary>A shared query that finds more than this many proxies is given up for one query per mover.</summary>
-    private const int SharedQueryLimit = 256;
+    /// <summary>A shared query that finds more than this many proxies is given up for one query per mover (testing every
+    /// mover against that many boxes would cost more than their own queries).</summary>
+    private const int SharedQueryLimit = 64;
 
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<Collider> _forced = [];
@@ -80,9 +81,15 @@ internal sealed partial class PhysicsWorld
                     }
                 }
             }
-            else
+            else if (c.Attached is not null)
             {
                 _treeMovers.Add(c);
+            }
+            else
+            {
+                // A collider moved without a body of its own is not one of a body's parts (and may be as large as a
+                // course's bounds): it queries on its own.
+                QueryAlone(c);
             }
         }
 
@@ -125,13 +132,13 @@ internal sealed partial class PhysicsWorld
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
     }
 
-    /// <summary>The movers that look in the tree for what they touch: one query for the box around all of them, then each
-    /// mover's own box against what it found.</summary>
+    /// <summary>The moving parts of bodies that look in the tree for what they touch: one query for the box around all of
+    /// them, then each one's own box against what it found.</summary>
     /// <remarks>
-    /// The movers are mostly close together (the parts of one body), so this is one query instead of one each. Every
+    /// The parts are mostly close together (the limbs of one performer), so this is one query instead of one each. Every
     /// proxy whose box meets a mover's box also meets the box around them all, and is tested on the same boxes as the
-    /// tree tests its leaves, so each mover gets the same candidates as from a query of its own. Movers far apart
-    /// (the shared query finds too much) query one by one.
+    /// tree tests its leaves, so each mover gets the same candidates as from a query of its own. Parts far apart (the
+    /// shared query finds more than they would one by one) query one by one.
     /// </remarks>
     private void TestAgainstTree()
     {
@@ -152,10 +159,7 @@ internal sealed partial class PhysicsWorld
         {
             foreach (var c in _treeMovers)
             {
-                _candidates.Clear();
-                _world.DynamicTree.Query(_candidates, c.Shape!.WorldBoundingBox);
-                CollectShapes();
-                TestShapes(c);
+                QueryAlone(c);
             }
         }
         else
@@ -169,6 +173,14 @@ internal sealed partial class PhysicsWorld
 
         _treeMovers.Clear();
         _shapes.Clear();
+    }
+
+    private void QueryAlone(Collider c)
+    {
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, c.Shape!.WorldBoundingBox);
+        CollectShapes();
+        TestShapes(c);
     }
 
     /// <summary>The collider shapes among the candidates, with their boxes.</summary>

@@ -14,7 +14,8 @@ public sealed partial class UISystem : IFrameSystem
     private readonly List<UIRoot> _roots = [];
     private readonly UIDrawList _drawList = new();
     private readonly UIDrawContext _context = new();
-    private readonly List<Entry> _entries = new(256);
+    private List<Entry> _entries = new(256);
+    private List<Entry> _sortedEntries = new(256);
     private readonly List<Entry> _hits = new(64);
     // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<Entry> DrawOrder = CompareEntries;
@@ -356,9 +357,10 @@ public sealed partial class UISystem : IFrameSystem
 
     /// <summary>Sorts the entries into draw order: by panel depth, then widget depth, then the order they were collected in.</summary>
     /// <remarks>
-    /// The three fit one 64-bit key for every depth a UI really uses; sorting the keys with the entries beside them
-    /// costs a fraction of a sort through the comparison delegate. The collection order makes every key unique, so
-    /// both give the same order; depths out of range take the delegate.
+    /// The three fit one 64-bit key for every depth a UI really uses (the collection order is the entry's index), so
+    /// the keys alone are sorted and the entries laid out in their order: a fraction of a sort that moves the entries
+    /// through the comparison delegate. Every key is unique, so both give the same order; depths out of range take
+    /// the delegate.
     /// </remarks>
     private void SortEntries()
     {
@@ -373,20 +375,30 @@ public sealed partial class UISystem : IFrameSystem
         for (var i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
-            if (e.PanelDepth is < -PanelDepthBias or >= PanelDepthBias || e.Depth is < -DepthBias or >= DepthBias || e.Order >= OrderLimit)
+            if (e.PanelDepth is < -PanelDepthBias or >= PanelDepthBias || e.Depth is < -DepthBias or >= DepthBias || e.Order != i || i >= OrderLimit)
             {
                 _entries.Sort(DrawOrder);
                 return;
             }
 
-            keys[i] = ((ulong)(uint)(e.PanelDepth + PanelDepthBias) << 48) | ((ulong)(uint)(e.Depth + DepthBias) << 24) | (uint)e.Order;
+            keys[i] = ((ulong)(uint)(e.PanelDepth + PanelDepthBias) << 48) | ((ulong)(uint)(e.Depth + DepthBias) << 24) | (uint)i;
             sorted &= i == 0 || keys[i - 1] < keys[i];
         }
 
-        if (!sorted)
+        if (sorted)
         {
-            keys.Sort(entries);
+            return;
         }
+
+        keys.Sort();
+        _sortedEntries.Clear();
+        foreach (var key in keys)
+        {
+            _sortedEntries.Add(entries[(int)(key & (OrderLimit - 1))]);
+        }
+
+        (_entries, _sortedEntries) = (_sortedEntries, _entries);
+        _sortedEntries.Clear();
     }
 
     private const int PanelDepthBias = 1 << 15;

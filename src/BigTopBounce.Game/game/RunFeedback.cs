@@ -114,7 +114,8 @@ public sealed class RunFeedback : SceneObjectBase
     // A coin bursts into a sparkle where it was taken.
     private void OnPickUp(Course.Item item)
     {
-        if (item.Type != Course.Item.ItemType.Coin || m_sparkle is null || !m_sparkle.IsAlive() || !item.IsAlive())
+        // Not m_sparkle.IsAlive(): on a particle system that asks whether particles are live, so an idle one never fired.
+        if (item.Type != Course.Item.ItemType.Coin || m_sparkle is null || m_sparkle.IsDestroyed || !item.IsAlive())
         {
             return;
         }
@@ -138,7 +139,7 @@ public sealed class RunFeedback : SceneObjectBase
             CameraController.Instance.Punch(m_landingPunch);
         }
 
-        if (m_dust is not null && m_dust.IsAlive())
+        if (m_dust is not null && !m_dust.IsDestroyed)
         {
             var at = analyzer.InteractionData?.point ?? body.Position;
             m_dust.Transform.Position = new Vector3(at.X, at.Y, at.Z - 0.2f);

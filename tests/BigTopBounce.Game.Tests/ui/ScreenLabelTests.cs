@@ -75,7 +75,7 @@ public sealed class ScreenLabelTests
     }
 
     [Fact]
-    public void A_coin_taken_flies_from_its_spot_to_the_counter_which_pulses_when_it_lands()
+    public void A_coin_taken_bursts_into_glints_and_flies_from_its_spot_to_the_counter_which_pulses_when_it_lands()
     {
         using var s = Playing();
         var label = RunCoins(s);
@@ -87,6 +87,8 @@ public sealed class ScreenLabelTests
         item.Transform.Position = s.Body!.Position + new Vector3(3f, 1.5f, 0f);
         item.PickUp();
         Assert.Equal(1, flight.Flying);
+        var sparkle = Scene.FindObjectOfType<RunFeedback>()!.m_sparkle!;
+        Assert.Equal(sparkle.BurstCount, sparkle.ParticleCount);
 
         s.Frames(2);
         var coin = flight.m_coins.Single(c => c.Alpha > 0.1f);

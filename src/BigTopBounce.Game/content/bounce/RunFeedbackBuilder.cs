@@ -38,28 +38,28 @@ internal static class RunFeedbackBuilder
         dust.Material = new Material("LandingDust", Color.White) { Unlit = true, Transparent = true, DoubleSided = true };
         feedback.m_dust = dust;
 
-        // Gold glints flung out of a coin as it is taken, falling and fading quickly.
+        // Gold glints flung out of a coin as it is taken, falling and fading quickly; a deep gold, so they read on the pale stripes.
         var sparkleObject = Child(obj.Transform, "CoinSparkle", System.Numerics.Vector3.Zero);
         var sparkle = sparkleObject.AddComponent<ParticleSystem>();
         sparkle.Looping = true;
         sparkle.Duration = 0.25f;
         sparkle.PlayOnAwake = false;
         sparkle.EmissionRate = 0f;
-        sparkle.BurstCount = 10;
+        sparkle.BurstCount = 16;
         sparkle.RandomSeed = 7919;
         sparkle.Shape = ParticleShape.Sphere;
         sparkle.ShapeRadius = 0.15f;
-        sparkle.StartSpeedMin = 1.5f;
-        sparkle.StartSpeedMax = 3.2f;
-        sparkle.StartLifetimeMin = 0.25f;
-        sparkle.StartLifetimeMax = 0.45f;
-        sparkle.StartSizeMin = 0.08f;
-        sparkle.StartSizeMax = 0.16f;
-        sparkle.EndSizeMultiplier = 0.3f;
+        sparkle.StartSpeedMin = 1.8f;
+        sparkle.StartSpeedMax = 3.6f;
+        sparkle.StartLifetimeMin = 0.35f;
+        sparkle.StartLifetimeMax = 0.6f;
+        sparkle.StartSizeMin = 0.18f;
+        sparkle.StartSizeMax = 0.32f;
+        sparkle.EndSizeMultiplier = 0.4f;
         sparkle.GravityModifier = 0.6f;
-        sparkle.StartColor = Hex("#FFE27A");
+        sparkle.StartColor = Hex("#FFC21A");
         sparkle.ColorOverLifetime = true;
-        sparkle.EndColor = Hex("#FFFFFF").WithAlpha(0f);
+        sparkle.EndColor = Hex("#FFE9A0").WithAlpha(0f);
         sparkle.Material = new Material("CoinSparkle", Color.White) { Unlit = true, Transparent = true, DoubleSided = true };
         feedback.m_sparkle = sparkle;
         return feedback;
