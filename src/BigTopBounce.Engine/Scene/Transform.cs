@@ -12,6 +12,8 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
+    private Matrix4x4 _inverse;
+    private int _inverseVersion = -1;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
@@ -197,12 +199,19 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/>, inverted again only after the placement changed.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
+            // Every change of the world matrix changes Version, so an inverse taken at this Version is still this one's.
+            if (_inverseVersion != Version)
+            {
+                Matrix4x4.Invert(LocalToWorldMatrix, out _inverse);
+                _inverseVersion = Version;
+            }
+
+            return _inverse;
         }
     }
 

@@ -54,6 +54,34 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void The_kept_inverse_follows_every_change_of_the_placement_exactly()
+    {
+        var grandchild = new SceneObject("Grandchild").Transform;
+        grandchild.SetParent(_child, worldPositionStays: false);
+        grandchild.LocalPosition = new Vector3(1f, 2f, 3f);
+        _child.SetParent(_parent, worldPositionStays: false);
+        var other = new SceneObject("Other").Transform;
+        other.Position = new Vector3(-4f, 1f, 0f);
+        void Check(string after)
+        {
+            Matrix4x4.Invert(grandchild.LocalToWorldMatrix, out var fresh);
+            Assert.True(fresh == grandchild.WorldToLocalMatrix, after);
+        }
+
+        Check("first read");
+        _parent.Position += new Vector3(0f, 3f, 0f);
+        Check("the grandparent moved");
+        _child.LocalRotation = MathUtil.Euler(10f, 0f, 30f);
+        Check("the parent turned");
+        grandchild.SetPositionAndRotation(new Vector3(5f, 5f, 5f), MathUtil.Euler(0f, 45f, 0f));
+        Check("placed itself");
+        _parent.LocalScale = new Vector3(1f, 3f, 1f);
+        Check("the grandparent scaled");
+        _child.SetParent(other);
+        Check("the parent moved under another");
+    }
+
+    [Fact]
     public void Euler_angles_round_trip_through_a_rotated_parent()
     {
         _child.SetParent(_parent, worldPositionStays: false);
