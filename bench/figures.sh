@@ -50,8 +50,13 @@ if [ "$windows" = 1 ] && [ -z "${DISPLAY:-}" ]; then
 fi
 export ALSOFT_DRIVERS=null
 
-# A window run may hang at exit (SDL waiting for the software renderer's threads): every run has a time limit.
-limit() { timeout -k 5 "$1" "${@:2}" || true; }
+# Every run has a time limit; the runs that reach it (a window that does not close: the exit hang) are counted.
+: >"$work/limits"
+limit() {
+  local rc=0
+  timeout -k 5 "$1" "${@:2}" || rc=$?
+  echo "$rc" >>"$work/limits"
+}
 
 mark() { sed -n "s/.*\[Startup\] \([0-9.]*\) s: $1 (processor \([0-9.]*\) s, working set \([0-9]*\) MB.*/\1 \3 \2/p" | head -n 1; }
 
@@ -97,11 +102,12 @@ def frames(name):
     total = sorted(float(r[3]) for r in lines); cpu = [float(r[4]) for r in lines]
     q = lambda p: total[min(len(total) - 1, int(p * len(total)))]
     summary = [l for l in open(f"{work}/{name}") if l.startswith("#")]
-    return q(0.5), q(0.99), st.median(cpu), st.mean(int(r[6]) for r in lines), summary[-1].strip() if summary else ""
+    split = st.median(float(r[1]) for r in lines), st.median(float(r[2]) for r in lines)
+    return q(0.5), q(0.99), st.median(cpu), st.mean(int(r[6]) for r in lines), summary[-1].strip() if summary else "", split
 if os.path.exists(f"{work}/frames.txt"):
     for name, label in (("frames.txt", "frame, llvmpipe"), ("noop.txt", "frame, no-op driver (floor)")):
-        p50, p99, cpu, tris, summary = frames(name)
-        print(f"{label:28} ms p50 {p50:6.2f}  p99 {p99:6.2f}  processor ms a frame {cpu:6.2f}  triangles {tris:8.0f}")
+        p50, p99, cpu, tris, summary, (work_ms, present_ms) = frames(name)
+        print(f"{label:28} ms p50 {p50:6.2f}  p99 {p99:6.2f}  processor ms a frame {cpu:6.2f}  triangles {tris:8.0f}  (median work {work_ms:.2f} + present {present_ms:.2f})")
     print("  " + frames("frames.txt")[4].split(";", 2)[-1].strip())
 lines = [l.split() for l in open(f"{work}/bot.txt") if l.split()]
 columns = [t for t in next(l for l in lines if l[0] == "seed") if t != "s"]  # "game s", "wall s": one column each
@@ -115,6 +121,7 @@ if library:
     floor = f"  | the physics library's step alone (floor) {game / seconds:.0f}x, {100 * seconds / wall:.0f}% of the wall time"
 print(f"headless bot: {len(bot)} runs, {game:.0f} game s in {wall:.2f} wall s = {game / wall:.0f}x real time (first run {float(bot[0][g]) / float(bot[0][w]):.0f}x){floor}")
 PY
+echo "runs that reached their time limit (a window not closing): $(grep -cvx 0 "$work/limits" || true) of $(wc -l <"$work/limits")"
 echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
 
 if [ "$physics" = 1 ]; then

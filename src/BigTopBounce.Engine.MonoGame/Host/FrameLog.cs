@@ -55,7 +55,7 @@ internal sealed class FrameLog
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"frames {count} after {WarmUpFrames} warm-up: ms p50 {Percentile(times, 0.50):0.00} p90 {Percentile(times, 0.90):0.00} p99 {Percentile(times, 0.99):0.00} max {times[^1]:0.00} mean {times.Average():0.00}; processor ms a frame p50 {Percentile(cpu, 0.50):0.00} mean {cpu.Average():0.00}; collections gen0 {last.Gen0 - first.Gen0} gen1 {last.Gen1 - first.Gen1} gen2 {last.Gen2 - first.Gen2}; working set {self.WorkingSet64 / (1024 * 1024)} MB (peak {self.PeakWorkingSet64 / (1024 * 1024)} MB), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB)");
+            $"frames {count} after {WarmUpFrames} warm-up: ms p50 {Percentile(times, 0.50):0.00} p90 {Percentile(times, 0.90):0.00} p99 {Percentile(times, 0.99):0.00} max {times[^1]:0.00} mean {times.Average():0.00}; processor ms a frame p50 {Percentile(cpu, 0.50):0.00} mean {cpu.Average():0.00}; collections gen0 {last.Gen0 - first.Gen0} gen1 {last.Gen1 - first.Gen1} gen2 {last.Gen2 - first.Gen2}; working set {self.WorkingSet64 / (1024 * 1024)} MB (peak {self.PeakWorkingSet64 / (1024 * 1024)} MB{PrivateMegabytes()}), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB)");
     }
 
     /// <summary>Writes the frames and the summary; a warning (and nothing else) if the file cannot be written.</summary>
@@ -80,6 +80,27 @@ internal sealed class FrameLog
         {
             Log.Warning($"[MonoGameHost] The frame log could not be written to {_path}: {e.Message}");
         }
+    }
+
+    /// <summary>", private N MB": the process's own memory, without the pages of libraries and files it shares (Linux).</summary>
+    private static string PrivateMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(8).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var kb))
+                {
+                    return string.Create(CultureInfo.InvariantCulture, $", private {kb / 1024} MB");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return string.Empty;
     }
 
     private static double Percentile(double[] sorted, double p) =>

@@ -274,6 +274,19 @@ public sealed class MonoGameHost : Game
         base.UnloadContent();
     }
 
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && _graphics.GraphicsDevice is not null)
+        {
+            // Closing the display stops the software renderer's threads; if a frame is still queued for them then, a
+            // thread can take the stop signal for its share of the frame and the others wait for it for ever (the
+            // process hangs at exit and ignores SIGTERM). Everything drawn is finished first, so the threads are idle.
+            GlFinish.Run();
+        }
+
+        base.Dispose(disposing);
+    }
+
     protected override void Update(GameTime gameTime)
     {
         if (Application.QuitRequested)
