@@ -49,11 +49,10 @@ internal static class BenchSetup
         return loop;
     }
 
-    /// <summary>Closes the window (when there is one), the loop, and what the renderer registered.</summary>
+    /// <summary>Closes the window (when there is one) and the loop (its registries go with it).</summary>
     public static void Close(GameLoop? loop, MonoGameHost? host = null)
     {
         host?.Dispose();
         loop?.Dispose();
-        RenderRegistry.Clear();
     }
 }

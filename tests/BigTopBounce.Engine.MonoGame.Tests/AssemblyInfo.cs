@@ -1,2 +1,2 @@
-// The engine keeps the current scene, the render registry and MonoGame's game instance at class level.
+// MonoGame allows one window host per process and keeps its game instance at class level: one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,2 +1,4 @@
-// The engine keeps its clock, current scene and store in static state: test classes run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's loop keeps its own clock, scene and registries: test classes run side by side. What the process keeps
+// (the settings store, the data directory, localisation tables, the layer matrix) is tested in the collections
+// ProcessStateCollection and PhysicsCollection, which run alone.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

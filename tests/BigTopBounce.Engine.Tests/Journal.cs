@@ -1,9 +1,12 @@
 namespace BigTopBounce.Engine.Tests;
 
 /// <summary>What the test behaviours were called with, in order, as "Object.Callback" entries.</summary>
+/// <remarks>Each test (its flow of execution) keeps its own, so tests running side by side never mix their entries.</remarks>
 internal static class Journal
 {
-    private static readonly List<string> Entries = [];
+    private static readonly AsyncLocal<List<string>> Flow = new();
+
+    private static List<string> Entries => Flow.Value ??= [];
 
     public static void Add(string entry) => Entries.Add(entry);
 

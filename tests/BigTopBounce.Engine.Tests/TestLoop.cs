@@ -3,10 +3,10 @@ namespace BigTopBounce.Engine.Tests;
 using EngineScene = BigTopBounce.Engine.Scene;
 
 /// <summary>A fresh loop with an empty registered scene, callback exceptions rethrown and the log kept in memory.</summary>
-/// <remarks>Engine state is static (Time, Scene.Current, the store), so each test builds one and disposes it.</remarks>
+/// <remarks>The loop's clock, scene and registries are its own; the test's flow sees them through the static facades.</remarks>
 internal sealed class TestLoop : IDisposable
 {
-    public const string SceneName = "EngineTest";
+    private static int s_scenes;
 
     /// <summary>A frame time that is exactly one fixed step, so every frame runs one FixedUpdate.</summary>
     public const double OneStep = 0.02;
@@ -18,8 +18,10 @@ internal sealed class TestLoop : IDisposable
         Log.AddSink(LogSink);
         Journal.Clear();
         Loop = new GameLoop();
-        SceneManager.Register(SceneName, build ?? (static _ => { }));
-        Loop.LoadScene(SceneName);
+        // A name of its own: tests running side by side register their builders at the same time.
+        var name = "EngineTest-" + Interlocked.Increment(ref s_scenes);
+        SceneManager.Register(name, build ?? (static _ => { }));
+        Loop.LoadScene(name);
     }
 
     public GameLoop Loop { get; }

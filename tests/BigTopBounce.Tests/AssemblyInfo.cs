@@ -1,2 +1,3 @@
-// The launches share the engine's class-level state: one at a time.
+// These launch the game in-process and as child processes (the process-wide store, data directory, launch options and
+// signals): one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -4,8 +4,8 @@
 It looks at the window ten times a second, sees what is drawn (the aim's dots and landing ring, the spring caps),
 acts a reaction later (0.25 s with noise) on what it saw then, and holds one arrow key at a time for whole tenths of
 a second through xdotool. It aims as the headless novice does (docs/bounce.md, "Novice bot"): lean until the ring
-sits on the next spring (hold while far, tap when near), and wait. It does not read the performer's lean in the air
-(so it keeps its hands off there).
+sits on the next spring (hold while far, tap when near), straighten up in the air, wait. In the air it reads the performer's lean from the
+long axis of the suit and straightens up, as the novice does.
 
     DISPLAY=:114 /usr/bin/python3 tools/window-player/player.py --runs 10 --out /tmp/runs
 
@@ -31,9 +31,12 @@ REACTION = 0.25
 REACTION_NOISE = 0.05
 LOOK_EVERY = 0.1              # seconds between looks (the analysis itself takes a few hundredths)
 AIM_TOLERANCE = 0.15          # units along the course: "the ring is on the spring"
+GREEN_NEAR = 1.0              # a green ring this near the next spring is on it (not on the one under the feet)
 AIM_TAP_ZONE = 1.2            # nearer than this: tap, farther: hold
 RING_UNITS = 0.73             # the ring's drawn width in course units (its radius 0.32 plus the tube)
 PERFORMER_X = 300            # where the camera holds the performer, window pixels from the left
+UPRIGHT_TOLERANCE = 6.0       # degrees off upright that still look upright
+UPRIGHT_TAP_ZONE = 35.0       # nearer upright than this: tap
 AIM_DOTS = 12                 # dot pixels (at half size) that make an aim worth reading
 RUN_OVER_AFTER = 6.0          # seconds without the aim or the performer upright: the run is over
 
@@ -137,9 +140,15 @@ def want(seen):
         else:
             return "Right", False       # the dots go off without landing: far out, keep leaning (towards the course)
         error = (spring - aim) * scale
-        if abs(error) <= AIM_TOLERANCE:
+        # "On the spring" is what the ring's colour says: green where the landing holds.
+        if abs(error) <= AIM_TOLERANCE or (seen.ring == "good" and abs(error) < GREEN_NEAR):
             return None, False
         return ("Right" if error > 0 else "Left"), abs(error) < AIM_TAP_ZONE
+    if seen.tilt is not None:
+        # In the air: straighten up (the keys turn the performer the way they point).
+        if abs(seen.tilt) <= UPRIGHT_TOLERANCE:
+            return None, False
+        return ("Left" if seen.tilt > 0 else "Right"), abs(seen.tilt) < UPRIGHT_TAP_ZONE
     return None, False
 
 
@@ -162,12 +171,18 @@ def play_run(args, run, rng, out):
     in_air = False
     last_aim = None
     film = []
+    prev_tilt = None
     last_alive = time.monotonic()
     shots = 0
     while True:
         now = time.monotonic()
         a = grab(args.display)
-        seen = screen.look(a, now)
+        seen = screen.look(a, now, PERFORMER_X)
+        # A lean read once and not again is a pose or a coin seen as the body; a person's eye settles on what stays.
+        if seen.tilt is not None and (prev_tilt is None or abs(seen.tilt - prev_tilt) > 15):
+            prev_tilt, seen.tilt = seen.tilt, None
+        else:
+            prev_tilt = seen.tilt
         if args.film:
             film.append((now - t0, a[::2, ::2].copy()))
         seen_list.append(seen)
@@ -209,6 +224,8 @@ def play_run(args, run, rng, out):
                 spring = next_spring(s)
                 log(f"saw ring {s.ring or '-'} at {s.ring_x:.0f} spring {spring if spring is None else round(spring)}"
                     f" -> {key or 'none'}{' tap' if tap else ''}")
+            elif s.tilt is not None:
+                log(f"saw tilt {s.tilt:.0f} -> {key or 'none'}{' tap' if tap else ''}")
             if hands.key is not None:
                 if key != hands.key or tap:
                     hands.release_soon()

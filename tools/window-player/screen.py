@@ -27,6 +27,7 @@ class Seen:
     ring_x: float = 0.0
     ring_width: float = 0.0       # pixels across, for the scale (the ring is 0.73 units wide)
     caps: list = field(default_factory=list)  # (x, y, width) of the spring caps in view, left to right
+    tilt: float | None = None     # the performer's lean in the air, degrees (+ = leaning right), when readable
 
 
 def _mask(a, rng):
@@ -111,8 +112,9 @@ def find_caps(a, top):
     return caps
 
 
-def look(window, time):
-    """Reads one screenshot of the window (an H x W x 3 uint8 array)."""
+def look(window, time, performer_x=300):
+    """Reads one screenshot of the window (an H x W x 3 uint8 array); `performer_x` is where the camera holds the
+    performer."""
     a = window[::STEP, ::STEP].astype(np.int16)
     top = TOP // STEP
     seen = Seen(time=time)
@@ -135,6 +137,10 @@ def look(window, time):
                 seen.ring_width = float(xs.max() - xs.min()) * STEP
                 break
     seen.caps = find_caps(a, top)
+    if seen.dots <= 8:
+        tilt = performer_tilt(window, performer_x)
+        # Beyond this the shape is the performer lying or tumbling, not a lean to correct.
+        seen.tilt = tilt if tilt is not None and abs(tilt) < 60 else None
     return seen
 
 
@@ -148,3 +154,40 @@ def again_button(window):
         return None
     ys, xs = np.nonzero(green)
     return int(xs.mean() + x0), int(ys.mean() + y0)
+
+
+def performer_tilt(window, anchor_x, debug=None):
+    """The performer's lean from upright in degrees (+ = leaning right), from the long axis of the suit's yellow.
+
+    The suit is the one large yellow shape near where the camera holds the performer; it is measured on the default
+    character (the Clown). None when no such shape is in view or it is too round to read (tucked up)."""
+    a = window[::STEP, ::STEP].astype(np.int16)
+    r, g, b = a[..., 0], a[..., 1], a[..., 2]
+    suit = (r > 80) & (b * 4 < r) & (g * 10 > r * 6) & (g * 100 < r * 95)
+    suit[:TOP // STEP] = False
+    x0 = max(0, int((anchor_x - 220) / STEP))
+    x1 = int((anchor_x + 260) / STEP)
+    suit[:, :x0] = False
+    suit[:, x1:] = False
+    if not 60 <= suit.sum() <= 6000:
+        return None                     # nothing there, or a yellow ball filling the view
+    # The polka dots break the suit up: close the gaps before taking the biggest shape.
+    # The biggest shape no wider than a body: the barrier's yellow band across the ring is not the performer.
+    shapes = [(ys, xs) for ys, xs in _blobs(_near(suit, 1)) if np.ptp(xs) * STEP < 150 and np.ptp(ys) * STEP > 40]
+    if not shapes:
+        return None
+    ys, xs = shapes[0]
+    if len(xs) < 120:
+        return None
+    xs = xs.astype(float)
+    ys = ys.astype(float)
+    cov = np.cov(np.vstack([xs - xs.mean(), ys - ys.mean()]))
+    w, v = np.linalg.eigh(cov)
+    if w[1] < 2.2 * w[0]:
+        return None
+    dx, dy = v[0, 1], v[1, 1]
+    if dy > 0:
+        dx, dy = -dx, -dy
+    if debug is not None:
+        debug.append((xs.mean() * STEP, ys.mean() * STEP, dx, dy, len(xs)))
+    return float(np.degrees(np.arctan2(dx, -dy)))

@@ -27,7 +27,6 @@ public class UIFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Screen.Reset();
         _loop = BenchSetup.Loop();
         var root = new SceneObject("UI Root");
         root.AddComponent<UIRoot>();

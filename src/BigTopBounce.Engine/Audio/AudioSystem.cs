@@ -44,7 +44,11 @@ public sealed class AudioSystem : IFrameSystem
     public static AudioSystem? Current => GameLoop.Current?.Audio;
 
     /// <summary>The sound device, when the host opened one; with none the sources still play, unheard.</summary>
-    public static IAudioOutput? Output { get; set; }
+    public static IAudioOutput? Output
+    {
+        get => LoopState.Current.AudioOutput;
+        set => LoopState.Current.AudioOutput = value;
+    }
 
     /// <summary>Sources playing now (delayed ones included, paused ones not).</summary>
     public int VoiceCount

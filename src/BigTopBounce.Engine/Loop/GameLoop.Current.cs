@@ -11,6 +11,7 @@ public sealed partial class GameLoop
 {
     [ThreadStatic] private static GameLoop? t_running;
     private static readonly AsyncLocal<GameLoop?> FlowLoop = new();
+    private static readonly AsyncLocal<bool> RethrowInFlow = new();
 
     // Every loop not yet disposed, for a quit asked where no loop is current; weak, so a loop a test forgot goes away.
     private static readonly ConditionalWeakTable<GameLoop, object?> LiveLoops = new();
@@ -24,16 +25,9 @@ public sealed partial class GameLoop
     /// <summary>This loop's clock, input, generator, screen, registries and settings, read through the static facades.</summary>
     internal LoopState State { get; } = new();
 
-    /// <summary>Makes this loop the current one of the calling code (and of what it starts) from now on.</summary>
-    public void MakeCurrent()
-    {
-        if (t_running is not null && t_running != this)
-        {
-            throw new InvalidOperationException("Another loop's frame is running on this thread.");
-        }
-
-        FlowLoop.Value = this;
-    }
+    /// <summary>Makes this loop the current one of the calling code (and of what it starts) from now on; a frame of
+    /// another loop running on this thread stays current until it ends.</summary>
+    public void MakeCurrent() => FlowLoop.Value = this;
 
     internal static void RequestQuitOfAll()
     {

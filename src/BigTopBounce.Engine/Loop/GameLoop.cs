@@ -35,7 +35,12 @@ public sealed partial class GameLoop : IDisposable
     }
 
     /// <summary>Tests set this so an exception in a callback fails the test instead of being logged.</summary>
-    public static bool RethrowExceptions { get; set; }
+    /// <remarks>It holds for the code that sets it and the work that code starts (its flow), so tests side by side keep their own.</remarks>
+    public static bool RethrowExceptions
+    {
+        get => RethrowInFlow.Value;
+        set => RethrowInFlow.Value = value;
+    }
 
     public Scene Scene { get; private set; }
 

@@ -55,6 +55,7 @@ internal sealed class LoopState
     private Delegate?[] _events = [];
 
     public AudioListener? Listener;
+    public IAudioOutput? AudioOutput;
     public UIButton? CurrentButton;
     public UISlider? CurrentSlider;
     public UITweener? CurrentTweener;

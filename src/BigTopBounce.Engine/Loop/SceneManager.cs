@@ -3,9 +3,10 @@ using System.Diagnostics.CodeAnalysis;
 namespace BigTopBounce.Engine;
 
 /// <summary>Scenes by name: each is a builder that creates its objects, as an editor's saved scene would.</summary>
+/// <remarks>The names are the process's (content registers them once; loops running side by side read them).</remarks>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
 
     public static void Register(string name, Action<Scene> build) => Builders[name] = build;
 

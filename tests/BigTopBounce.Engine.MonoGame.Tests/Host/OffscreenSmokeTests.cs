@@ -18,9 +18,6 @@ public sealed class OffscreenSmokeTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        RenderRegistry.Clear();
-        RenderSettings.Reset();
-        Screen.Reset();
         Directory.Delete(_dir, true);
     }
 

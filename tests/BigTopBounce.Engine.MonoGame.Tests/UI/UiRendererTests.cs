@@ -10,12 +10,7 @@ namespace BigTopBounce.Engine.MonoGame.Tests.UI;
 /// <summary>Draws the sample screen through the real window host and looks at the pixels: the window's own 1280x720 frame, then the same moment at 1024x768 in Russian.</summary>
 public sealed class UiRendererTests : IDisposable
 {
-    public void Dispose()
-    {
-        RenderRegistry.Clear();
-        Screen.Reset();
-        Localization.Reset();
-    }
+    public void Dispose() => Localization.Reset();
 
     [UiShotsFact]
     public void Draws_the_sample_screen_at_two_sizes_and_in_two_languages()

@@ -1,5 +1,6 @@
 namespace BigTopBounce.Engine.Tests.Core;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class ResourcesTests : IDisposable
 {
     private readonly TestLoop _t = new();

@@ -7,12 +7,7 @@ public sealed class CameraTests : IDisposable
 {
     private readonly GameLoop _loop = new();
 
-    public void Dispose()
-    {
-        _loop.Dispose();
-        RenderRegistry.Clear();
-        Screen.Reset();
-    }
+    public void Dispose() => _loop.Dispose();
 
     [Theory]
     [InlineData(false)]

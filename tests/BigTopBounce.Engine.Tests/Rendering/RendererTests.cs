@@ -7,11 +7,7 @@ public sealed class RendererTests : IDisposable
 {
     private readonly GameLoop _loop = new();
 
-    public void Dispose()
-    {
-        _loop.Dispose();
-        RenderRegistry.Clear();
-    }
+    public void Dispose() => _loop.Dispose();
 
     [Fact]
     public void Material_is_copied_once_on_first_access_and_copies_do_not_share_it()

@@ -2,6 +2,7 @@ namespace BigTopBounce.Engine.Tests.Scene;
 
 using EngineScene = BigTopBounce.Engine.Scene;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class QueryTests : IDisposable
 {
     private readonly TestLoop _t = new();

@@ -1,5 +1,6 @@
 namespace BigTopBounce.Engine.Tests.Storage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class DataDirectoryTests : IDisposable
 {
     private readonly string? _env = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);

@@ -2,6 +2,7 @@ using BigTopBounce.Engine.UI;
 
 namespace BigTopBounce.Engine.Tests.Storage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class GeneratedCacheTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

@@ -1,5 +1,6 @@
 namespace BigTopBounce.Engine.Tests.Storage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class KeyValueFileTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

@@ -11,11 +11,9 @@ internal sealed class UIFixture : IDisposable
 
     public UIFixture(int width = 1280, int height = 720)
     {
-        Screen.SetSize(width, height);
-        SafeArea.Set(null);
-        UIText.Metrics = new ApproximateTextMetrics();
-        Localization.Reset();
+        // A new loop starts at 1280x720 with the approximate metric and no safe area of its own.
         Test = new TestLoop();
+        Screen.SetSize(width, height);
         Test.Loop.InputSource = _input;
         RootObject = new SceneObject("UI Root");
         Root = RootObject.AddComponent<UIRoot>();
@@ -95,13 +93,7 @@ internal sealed class UIFixture : IDisposable
         Frame();
     }
 
-    public void Dispose()
-    {
-        Test.Dispose();
-        Screen.Reset();
-        SafeArea.Set(null);
-        Localization.Reset();
-    }
+    public void Dispose() => Test.Dispose();
 
     /// <summary>One frame of input at a time; keys fire once, the pointer stays where it was left.</summary>
     private sealed class ScriptedInput : IInputSource

@@ -12,11 +12,7 @@ public sealed class CameraControllerTests : IDisposable
 {
     private readonly GameFixture _game = new();
 
-    public void Dispose()
-    {
-        Screen.Reset();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>The three-node rig with the camera looking straight along +z from <paramref name="cameraLocal"/>.</summary>
     private static CameraController Rig(Vector3 cameraLocal, Vector3 zoomMax)

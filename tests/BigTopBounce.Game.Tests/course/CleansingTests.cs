@@ -173,7 +173,6 @@ public sealed class CleansingTests
             }
         }
 
-        Time.TimeScale = 1f;
         Assert.Equal([0.2, 0.3, 0.4, 0.5, 0.5], [gone["Part0"], gone["Part1"], gone["Part2"], gone["Part3"], gone["Group"]], new DoubleTolerance(0.035));
     }
 }

@@ -30,7 +30,6 @@ public sealed class SceneryTests
         scene.Game.Frames(48);
         Assert.Equal(new Vector3(expectedX, source.Y, source.Z), flag.Transform.Position, new Vector3Tolerance(1e-3f));
         Assert.Equal(new Vector3(expectedX, -0.5f, source.Z), flag.Position, new Vector3Tolerance(1e-3f));
-        Time.TimeScale = 1f;
     }
 
     [Fact]

@@ -13,9 +13,6 @@ internal sealed class GuiFixture : IDisposable
 
     public GuiFixture(Action<GuiFixture>? views = null, Action<GuiFixture>? templates = null, Action<GuiFixture>? wiring = null)
     {
-        Screen.Reset();
-        SafeArea.Set(null);
-        UIText.Metrics = new ApproximateTextMetrics();
         TemplateFolder = $"Tests/Views{Interlocked.Increment(ref s_folder)}";
         Game = new GameFixture(() =>
         {
@@ -71,11 +68,7 @@ internal sealed class GuiFixture : IDisposable
     public void Template(string group, UIView template) =>
         Resources.Register($"{TemplateFolder}/{group}/{template.SceneObject.Name}", template.SceneObject);
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        Screen.Reset();
-    }
+    public void Dispose() => Game.Dispose();
 
     private static UIViewGroup Finish(SceneObject obj, string name, string templates)
     {

@@ -17,6 +17,9 @@ public class PlayState : IState
     /// <summary>Seconds after entering play before the brief opens.</summary>
     public const float BriefDelay = 0.4f;
 
+    /// <summary>A learner's first jump starts once the lean has been left alone this long (seconds of game time).</summary>
+    public const float LearnerStillSeconds = 0.8f;
+
     /// <summary>A best distance at or above this exists (the player data stores far below it for none).</summary>
     public const double MinBestDistance = -99999d;
 
@@ -31,13 +34,16 @@ public class PlayState : IState
     [NonSerialized] private bool m_isDidCheckBrief;
     [NonSerialized] private Action? m_openBrief;
     [NonSerialized] private bool m_isWaitingForLean;
+    [NonSerialized] private bool m_hasLeaned;
+    [NonSerialized] private float m_stillTime;
 
     /// <summary>Some state has announced that it will be left since play was entered.</summary>
     public bool IsChangedState => m_isChangedState;
 
     public UIView? PlayView => m_playView;
 
-    /// <summary>A learner's run: the performer waits on the stand until the player first leans, and jumps a second later.</summary>
+    /// <summary>A learner's run: the performer waits on the stand until the player has leaned and then left the lean
+    /// alone for <see cref="LearnerStillSeconds"/>, so the first jump can be aimed at leisure.</summary>
     public bool IsWaitingForLean => m_isWaitingForLean;
 
     public override void Enable(IState? previousState)
@@ -86,6 +92,8 @@ public class PlayState : IState
             {
                 // While the player is still learning the first jump waits for the first lean, so there is time to aim it.
                 m_isWaitingForLean = PlayerData.HasInstance && PlayerData.Instance.IsLearning;
+                m_hasLeaned = false;
+                m_stillTime = 0f;
                 if (!m_isWaitingForLean)
                 {
                     controller.StartJump(1f);
@@ -136,11 +144,24 @@ public class PlayState : IState
             return;
         }
 
-        if (m_isWaitingForLean && BodyController.HasInstance && BodyController.Instance.ActiveBody is { } body
-            && !Mathf.Approximately(body.AngularVelocity, 0f))
+        if (m_isWaitingForLean && BodyController.HasInstance && BodyController.Instance.ActiveBody is { } body)
         {
-            m_isWaitingForLean = false;
-            BodyController.Instance.StartJump(1f);
+            // A person aims by taps and looks: every touch of the lean restarts the wait, so the squat only begins
+            // once the aim has been left where the player wants it.
+            if (!Mathf.Approximately(body.AngularVelocity, 0f))
+            {
+                m_hasLeaned = true;
+                m_stillTime = 0f;
+            }
+            else if (m_hasLeaned)
+            {
+                m_stillTime += Time.DeltaTime;
+                if (m_stillTime >= LearnerStillSeconds)
+                {
+                    m_isWaitingForLean = false;
+                    BodyController.Instance.StartJump(0f);
+                }
+            }
         }
 
         if (m_remainingLabel.IsAlive() && m_remainingLabel.SceneObject.ActiveInHierarchy && PlayerData.HasInstance && BodyController.HasInstance)

@@ -2,6 +2,7 @@ using BigTopBounce.Engine.UI;
 
 namespace BigTopBounce.Engine.Tests.UI;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class LocalizationTests : IDisposable
 {
     private const string Table = """
@@ -15,7 +16,13 @@ public sealed class LocalizationTests : IDisposable
 
     private readonly UIFixture _ui = new();
 
-    public void Dispose() => _ui.Dispose();
+    public LocalizationTests() => Localization.Reset();
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        Localization.Reset();
+    }
 
     [Fact]
     public void A_table_loads_quoted_texts_and_line_breaks_and_skips_bad_lines_with_a_warning()

@@ -60,7 +60,6 @@ public sealed class UITweenTests : IDisposable
         _ui.Frames(60);
         Assert.Equal(0f, a.Alpha);
         Assert.Equal(1f, b.Alpha);
-        Time.TimeScale = 1f;
     }
 
     [Fact]

@@ -15,9 +15,6 @@ internal sealed class GameSession : IDisposable
 {
     public GameSession(Action? seed = null, IInputSource? player = null)
     {
-        Screen.Reset();
-        SafeArea.Set(null);
-        UIText.Metrics = new ApproximateTextMetrics();
         Localization.Reset();
         PlayerData.ResetStatics();
         GameContent.Register();
@@ -111,6 +108,5 @@ internal sealed class GameSession : IDisposable
     {
         Game.Dispose();
         Localization.Reset();
-        Screen.Reset();
     }
 }

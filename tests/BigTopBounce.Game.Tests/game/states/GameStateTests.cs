@@ -219,22 +219,28 @@ public sealed class GameStateTests
     }
 
     [Fact]
-    public void A_learner_s_first_jump_waits_on_the_stand_for_the_first_lean_then_follows_a_second_later()
+    public void A_learner_s_first_jump_waits_on_the_stand_until_a_lean_has_been_left_alone()
     {
         using var s = Session();
         s.Enter("Play");
         s.Seconds(2f);
         var body = s.Body!;
         Assert.Equal(Body.State.Start, body.BodyState);
-        Assert.False(BodyController.Instance.IsInvoking("Jump"));
         Assert.Equal(RunCaption.LeanHintKey, Scene.FindObjectOfType<RunCaption>()!.ShownKey);
 
-        body.AngularVelocity = 2f;
-        s.Frames(2);
-        body.AngularVelocity = 0f;
-        Assert.True(BodyController.Instance.IsInvoking("Jump"), "the jump is due a second after the first lean");
-        s.Seconds(1.6f);
-        Assert.NotEqual(Body.State.Start, body.BodyState);
+        // Taps with looks between them, each under the still time: the performer keeps waiting.
+        for (var i = 0; i < 4; i++)
+        {
+            body.AngularVelocity = 2f;
+            s.Frames(2);
+            body.AngularVelocity = 0f;
+            s.Seconds(PlayState.LearnerStillSeconds * 0.75f);
+            Assert.Equal(Body.State.Start, body.BodyState);
+        }
+
+        s.Seconds(PlayState.LearnerStillSeconds * 0.25f + 0.1f);
+        Assert.Equal(Body.State.Action, body.BodyState);
+        Assert.Equal(BodyIKTarget.SquatActionName, body.CurrentAction?.ActionName);
     }
 
     [Theory]
