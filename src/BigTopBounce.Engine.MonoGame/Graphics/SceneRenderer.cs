@@ -24,11 +24,22 @@ internal sealed class SceneRenderer : IDisposable
     // Materials this matte look the same lit per vertex: their highlights are too faint to show the difference.
     private const float MatteSpecular = 0.1f;
 
-    // A cached delegate: List.Sort through an IComparer wraps the comparer in a new delegate on every call.
-    private static readonly Comparison<BlendedItem> BackToFront = static (x, y) =>
+    // Cached delegates: List.Sort through an IComparer wraps the comparer in a new delegate on every call. Equal
+    // distances keep the registration order, so coplanar overlaps (the tent wall's seams) resolve the same every frame.
+    private static readonly Comparison<DrawItem> BackToFront = static (x, y) =>
     {
         var q = x.Queue.CompareTo(y.Queue);
-        return q != 0 ? q : y.DistanceSquared.CompareTo(x.DistanceSquared);
+        q = q != 0 ? q : y.DistanceSquared.CompareTo(x.DistanceSquared);
+        return q != 0 ? q : x.Order.CompareTo(y.Order);
+    };
+
+    // Opaque things nearest first: what they hide then fails the depth test before its pixels are shaded, which on a
+    // software rasteriser is most of a frame's cost (the crowd and the tent wall behind the balls and the stands).
+    private static readonly Comparison<DrawItem> FrontToBack = static (x, y) =>
+    {
+        var q = x.Queue.CompareTo(y.Queue);
+        q = q != 0 ? q : x.DistanceSquared.CompareTo(y.DistanceSquared);
+        return q != 0 ? q : x.Order.CompareTo(y.Order);
     };
 
     private static readonly XnaMatrix FlipZ = XnaMatrix.CreateScale(1f, 1f, -1f);
@@ -48,7 +59,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuCache<Mesh, GpuMesh> _meshes = new(static m => new GpuMesh(m), static m => m.IsDestroyed);
     private readonly GpuCache<TextureData, GpuTexture> _textures = new(static t => new GpuTexture(t));
     private readonly List<Camera> _cameras = [];
-    private readonly List<BlendedItem> _blended = [];
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _blended = [];
     private readonly bool _cheapLighting;
     private readonly List<Light> _directional = [];
     private readonly List<Light> _point = [];
@@ -245,6 +257,7 @@ internal sealed class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         var mask = camera.CullingMask;
 
+        _opaque.Clear();
         _blended.Clear();
         foreach (var r in RenderRegistry.Renderers)
         {
@@ -267,26 +280,24 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (material.IsBlended)
-            {
-                _blended.Add(new BlendedItem(mr, bounds, Vector3.DistanceSquared(eye, bounds.Center), material.RenderQueue));
-                continue;
-            }
-
-            Draw(mr, mesh, material, bounds);
+            var list = material.IsBlended ? _blended : _opaque;
+            list.Add(new DrawItem(mr, bounds, Vector3.DistanceSquared(eye, bounds.Center), material.RenderQueue, list.Count));
         }
 
-        if (_blended.Count > 0)
-        {
-            _blended.Sort(BackToFront);
-            foreach (var item in _blended)
-            {
-                var mr = item.Renderer;
-                Draw(mr, mr.Mesh!, mr.SharedMaterial!, item.Bounds);
-            }
-        }
+        DrawSorted(_opaque, FrontToBack);
+        DrawSorted(_blended, BackToFront);
 
         _particles.Draw(camera, view, projection, scene);
+    }
+
+    private void DrawSorted(List<DrawItem> items, Comparison<DrawItem> order)
+    {
+        items.Sort(order);
+        foreach (var item in items)
+        {
+            var mr = item.Renderer;
+            Draw(mr, mr.Mesh!, mr.SharedMaterial!, item.Bounds);
+        }
     }
 
     private void Draw(MeshRenderer renderer, Mesh mesh, Material material, Bounds bounds)
@@ -454,5 +465,5 @@ internal sealed class SceneRenderer : IDisposable
         _ => _effect.DirectionalLight2,
     };
 
-    private readonly record struct BlendedItem(MeshRenderer Renderer, Bounds Bounds, float DistanceSquared, int Queue);
+    private readonly record struct DrawItem(MeshRenderer Renderer, Bounds Bounds, float DistanceSquared, int Queue, int Order);
 }

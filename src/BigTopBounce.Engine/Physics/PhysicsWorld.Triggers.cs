@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace BigTopBounce.Engine;
@@ -11,11 +12,10 @@ internal sealed partial class PhysicsWorld
     /// <summary>Up to this many triggers, a moving solid collider tests their boxes directly instead of querying the tree.</summary>
     private const int DirectTriggerTests = 64;
 
-    /// <summary>A shared query that finds more than this many proxies is given up for one query per mover (testing every
+    /// <summary>A shared query that finds more than this many colliders is given up for one query per mover (testing every
     /// mover against that many boxes would cost more than their own queries).</summary>
     private const int SharedQueryLimit = 64;
 
-    private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<Collider> _forced = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _movers = [];
@@ -153,9 +153,14 @@ internal sealed partial class PhysicsWorld
             JBoundingBox.CreateMerged(around, _treeMovers[i].Shape!.WorldBoundingBox, out around);
         }
 
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, around);
-        if (_treeMovers.Count > 1 && _candidates.Count > SharedQueryLimit)
+        var layers = 0;
+        foreach (var c in _treeMovers)
+        {
+            layers |= Physics.GetLayerCollisionMask(c.SceneObject.Layer);
+        }
+
+        Collect(around, layers);
+        if (_treeMovers.Count > 1 && _shapes.Count > SharedQueryLimit)
         {
             foreach (var c in _treeMovers)
             {
@@ -164,7 +169,6 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
-            CollectShapes();
             foreach (var c in _treeMovers)
             {
                 TestShapes(c);
@@ -177,21 +181,27 @@ internal sealed partial class PhysicsWorld
 
     private void QueryAlone(Collider c)
     {
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, c.Shape!.WorldBoundingBox);
-        CollectShapes();
+        Collect(c.Shape!.WorldBoundingBox, Physics.GetLayerCollisionMask(c.SceneObject.Layer));
         TestShapes(c);
     }
 
-    /// <summary>The collider shapes among the candidates, with their boxes.</summary>
-    private void CollectShapes()
+    /// <summary>The collider shapes whose boxes meet <paramref name="box"/>, on the layers of <paramref name="layers"/>
+    /// (a pair on layers that do not meet is never tested, so those are left out at once).</summary>
+    private void Collect(in JBoundingBox box, int layers)
     {
         _shapes.Clear();
-        foreach (var proxy in _candidates)
+        var sink = new ShapeSink(_shapes, layers);
+        _world.DynamicTree.Query(ref sink, box);
+    }
+
+    /// <summary>Takes the tree's hits straight into the candidate list, without a list of proxies in between.</summary>
+    private readonly struct ShapeSink(List<CandidateShape> shapes, int layers) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
         {
-            if (proxy is IColliderShape { Owner: var owner } && proxy is RigidBodyShape shape)
+            if (item is RigidBodyShape shape && item is IColliderShape { Owner: var owner } && (layers & (1 << owner.SceneObject.Layer)) != 0)
             {
-                _shapes.Add(new CandidateShape(owner, shape, shape.WorldBoundingBox));
+                shapes.Add(new CandidateShape(owner, shape, shape.WorldBoundingBox));
             }
         }
     }
