@@ -11,7 +11,7 @@ namespace BigTopBounce.Game.Course;
 /// Only a look: no collider, no physics, nothing in play reads it. Casters near the camera each get a quad; a blob
 /// fades and widens as its caster rises above the floor. The mesh is rewritten in place (no allocation) and sent again
 /// only when a caster comes, goes or moves. Lifecycle: casters add and remove themselves as they are enabled and
-/// disabled; LateUpdate lays the quads out.
+/// disabled; LateUpdate lays the quads out (not headless, where nothing draws).
 /// </remarks>
 public sealed class ContactShadows : Singleton<ContactShadows>
 {
@@ -86,9 +86,10 @@ public sealed class ContactShadows : Singleton<ContactShadows>
 
     protected override void LateUpdate()
     {
+        // Headless nothing draws the blobs and nothing else reads them: the mesh is not laid out at all.
         var mesh = m_mesh;
         var camera = CourseBody.Camera;
-        if (mesh is null || camera is null)
+        if (mesh is null || camera is null || (GameLoop.Current?.Headless ?? false))
         {
             return;
         }
