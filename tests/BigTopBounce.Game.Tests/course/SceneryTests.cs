@@ -158,6 +158,7 @@ public sealed class SceneryTests
         using var scene = new CourseScene();
         var tempo = Scene.FindObjectOfType<BodyJumpTempChanger>()!;
         tempo.m_maxDelay = 0.5f;
+        tempo.m_learnerMaxDelay = 0f;
         tempo.m_minDelay = 0.3f;
         tempo.m_upLimitComplexity = 10f;
 
@@ -172,6 +173,28 @@ public sealed class SceneryTests
         Assert.Equal(0.5f, tempo.CurrDelay);
         scene.Frames(1);
         Assert.Equal(0.5f, tempo.CurrDelay, 5);
+    }
+
+    [Fact]
+    public void While_the_player_is_learning_the_squat_starts_from_the_learner_s_slower_tempo()
+    {
+        using var scene = new CourseScene();
+        var tempo = Scene.FindObjectOfType<BodyJumpTempChanger>()!;
+        tempo.m_maxDelay = 0.5f;
+        tempo.m_learnerMaxDelay = 0.7f;
+        tempo.m_minDelay = 0.3f;
+        tempo.m_upLimitComplexity = 10f;
+        scene.Manager.Complexity = 5;
+
+        PlayerData.Instance.ForgetBestDistance();
+        Assert.True(PlayerData.Instance.IsLearning);
+        scene.Frames(1);
+        Assert.Equal(0.5f, tempo.CurrDelay, 5);
+
+        PlayerData.Instance.SettleRunDistance(PlayerData.LearnedDistance + 1f);
+        Assert.False(PlayerData.Instance.IsLearning);
+        scene.Frames(1);
+        Assert.Equal(0.4f, tempo.CurrDelay, 5);
     }
 
     // The performer's furthest point as the camera sees it, carried to the flag's depth (the camera looks along +Z).

@@ -98,6 +98,7 @@ public static class CourseContent
         course.AddComponent<ItemManager>();
         var tempo = course.AddComponent<Bodies.BodyJumpTempChanger>();
         tempo.m_maxDelay = CourseTuning.MaxSquatDelay;
+        tempo.m_learnerMaxDelay = CourseTuning.LearnerMaxSquatDelay;
         tempo.m_minDelay = CourseTuning.MinSquatDelay;
         tempo.m_upLimitComplexity = CourseTuning.UpLimitComplexity;
         if (AutoPlay)

@@ -57,6 +57,9 @@ internal static class CourseTuning
 
     // The jump tempo: squat duration from the start of a run to full complexity.
     public const float MaxSquatDelay = 0.9f;
+
+    /// <summary>The squat at complexity 0 while the player is still learning (no run past 30 m yet).</summary>
+    public const float LearnerMaxSquatDelay = 1.1f;
     public const float MinSquatDelay = 0.35f;
     public const float UpLimitComplexity = 10f;
 }
