@@ -241,7 +241,8 @@ public sealed partial class UISystem : IFrameSystem
             return;
         }
 
-        for (var i = 0; i < so.ComponentCount; i++)
+        // Component 0 is the object's own transform, never a widget: this walk runs twice a frame over the whole UI.
+        for (var i = 1; i < so.ComponentCount; i++)
         {
             if (so.GetComponentAt(i) is UIWidget { Enabled: true, IsDestroyed: false } w)
             {
@@ -251,7 +252,11 @@ public sealed partial class UISystem : IFrameSystem
 
         for (var i = 0; i < t.ChildCount; i++)
         {
-            UpdateAnchors(t.GetChild(i));
+            var child = t.GetChild(i);
+            if (child.SceneObject.ActiveSelf)
+            {
+                UpdateAnchors(child);
+            }
         }
     }
 
@@ -266,7 +271,7 @@ public sealed partial class UISystem : IFrameSystem
         UIWidget? widget = null;
         UIPanel? panel = null;
         UICollider? collider = null;
-        for (var i = 0; i < so.ComponentCount; i++)
+        for (var i = 1; i < so.ComponentCount; i++)
         {
             switch (so.GetComponentAt(i))
             {
