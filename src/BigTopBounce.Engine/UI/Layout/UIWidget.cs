@@ -249,7 +249,7 @@ public class UIWidget : UIRect
         }
 
         var target = anchor.ToParent ? parent : anchor.Target;
-        var toScreen = anchor.ToScreen || (anchor.ToParent && (parent is null || parent.SceneObject.GetComponent<UIWidget>() is null));
+        var toScreen = anchor.ToScreen || (anchor.ToParent && !rects.ParentIsWidget(parent));
         var r = rects.Get(target, toScreen, parent, Transform);
         var from = horizontal ? r.X : r.Y;
         var to = horizontal ? r.XMax : r.YMax;
@@ -284,6 +284,18 @@ public class UIWidget : UIRect
         private bool _screen0, _screen1;
         private ScreenRect _rect0, _rect1;
         private int _count;
+        private int _parentIsWidget;
+
+        // Asked once per edge anchored to the parent; the parent's components do not change within one pass.
+        public bool ParentIsWidget(Transform? parent)
+        {
+            if (_parentIsWidget == 0)
+            {
+                _parentIsWidget = parent is not null && parent.SceneObject.GetComponent<UIWidget>() is not null ? 2 : 1;
+            }
+
+            return _parentIsWidget == 2;
+        }
 
         public ScreenRect Get(Transform? target, bool toScreen, Transform? space, Transform self)
         {
