@@ -8,9 +8,11 @@ from dataclasses import dataclass, field
 import numpy as np
 
 # Colours as they come out on the screen (measured on screenshots, with some slack).
-DOT = ((235, 256), (235, 256), (80, 180))          # the aim's yellow dot cores
-RING_GOOD = ((150, 215), (235, 256), (200, 256))   # the landing ring on a spring (mint green)
-RING_BAD = ((240, 256), (150, 210), (125, 185))    # the landing ring anywhere else (pink red)
+DOT = ((235, 256), (195, 228), (35, 100))          # the aim's yellow dot cores (#FFD23F)
+RING_GOOD = ((65, 120), (205, 250), (95, 150))     # the landing ring on a spring (green, #5BE37A)
+RING_BAD = ((235, 256), (78, 112), (58, 100))      # the landing ring anywhere else (red, #FF5A4E; caps are g 60)
+# The dark rim under the dots and the ring (#2A1200); the hints' outline is darker (22, 12, 10).
+RIM = ((30, 60), (8, 32), (0, 11))
 AGAIN = ((80, 130), (170, 210), (90, 140))         # the results card's green Again button
 
 # The HUD's top band (window pixels): nothing in it is part of the course.
@@ -87,10 +89,11 @@ def _blobs(mask):
     return blobs
 
 
-def find_caps(a, top):
-    """Spring caps: red discs over the silver coil, whose turns stripe the column under them."""
+def find_caps(a, top, rim):
+    """Spring caps: red discs over the silver coil, whose turns stripe the column under them; what lies next to
+    the aim's rim is the red ring, not a cap."""
     r, g, b = a[..., 0], a[..., 1], a[..., 2]
-    red = (r > 190) & (g < 100) & (b < 110) & (r - g > 120)
+    red = (r > 190) & (g < 100) & (b < 110) & (r - g > 120) & ~rim
     mx = a.max(axis=2)
     mn = a.min(axis=2)
     coil = (mn > 95) & (mx - mn < 45) & (mx < 250)
@@ -120,8 +123,8 @@ def look(window, time, performer_x=300):
     seen = Seen(time=time)
     play = a[top:]
     # The dots and the ring sit on a dark rim whose colour nothing else has: only colour next to it counts.
-    r, g, b = play[..., 0], play[..., 1], play[..., 2]
-    rim = _near((r >= 60) & (r <= 110) & (g >= 20) & (g <= 55) & (b <= 12), 3)
+    rim_all = _near(_mask(a, RIM), 3)
+    rim = rim_all[top:]
     dots = _mask(play, DOT) & rim
     seen.dots = int(dots.sum())
     if seen.dots > 8:
@@ -136,7 +139,7 @@ def look(window, time, performer_x=300):
                 seen.ring_x = float(xs.min() + xs.max()) / 2 * STEP
                 seen.ring_width = float(xs.max() - xs.min()) * STEP
                 break
-    seen.caps = find_caps(a, top)
+    seen.caps = find_caps(a, top, rim_all)
     if seen.dots <= 8:
         tilt = performer_tilt(window, performer_x)
         # Beyond this the shape is the performer lying or tumbling, not a lean to correct.

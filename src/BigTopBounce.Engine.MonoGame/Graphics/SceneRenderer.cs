@@ -314,7 +314,8 @@ internal sealed class SceneRenderer : IDisposable
         var color = material.Color;
         e.DiffuseColor = color.ToRgb();
         e.Alpha = blended ? Math.Clamp(color.A, 0f, 1f) : 1f;
-        e.EmissiveColor = material.EmissiveColor.ToRgb();
+        // The effect adds emission to an unlit colour; an unlit surface must show its colour as it is.
+        e.EmissiveColor = material.Unlit ? XnaVector3.Zero : material.EmissiveColor.ToRgb();
         e.SpecularColor = new XnaVector3(Math.Clamp(material.SpecularStrength, 0f, 4f));
         e.SpecularPower = MathF.Max(1f, material.SpecularPower);
         e.LightingEnabled = !material.Unlit;

@@ -35,7 +35,10 @@ public sealed class OffscreenSmokeTests : IDisposable
         Add("Ball", MeshFactory.Sphere(1.5f), new Vector3(0f, 1f, 0f), new EngineColor(0.9f, 0.1f, 0.1f));
 
         // Two quads side by side: the one turned away from the camera must be culled.
-        Add("Facing", MeshFactory.Quad(), new Vector3(-2.5f, 1f, 0f), new EngineColor(0.1f, 0.9f, 0.1f)).Unlit = true;
+        // Unlit shows its colour as it is: an emission set on it is not added.
+        var facing = Add("Facing", MeshFactory.Quad(), new Vector3(-2.5f, 1f, 0f), new EngineColor(0.1f, 0.9f, 0.1f));
+        facing.Unlit = true;
+        facing.EmissiveColor = new EngineColor(0.6f, 0f, 0.6f);
         Add("Away", MeshFactory.Quad(), new Vector3(2.5f, 1f, 0f), new EngineColor(0.1f, 0.9f, 0.1f)).Unlit = true;
         Scene.Find("Away")!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
@@ -100,7 +103,8 @@ public sealed class OffscreenSmokeTests : IDisposable
         var sky = scene[(height - 1) * width / 2];
         var ball = At(new Vector3(0f, 1f, 0f));
         Assert.True(ball.R > 120 && ball.R > ball.G * 2 && ball.R > ball.B * 2, $"ball {ball}");
-        Assert.True(At(new Vector3(-2.5f, 1f, 0f)).G > 200, "the quad facing the camera is drawn");
+        var unlit = At(new Vector3(-2.5f, 1f, 0f));
+        Assert.True(unlit.G > 200 && unlit.R < 60, $"the quad facing the camera is drawn in its own colour, not {unlit}");
         Assert.True(At(new Vector3(2.5f, 1f, 0f)).G < 150, "the quad facing away is culled");
         Assert.True(scene.Count(p => p != sky) > scene.Length / 20);
 

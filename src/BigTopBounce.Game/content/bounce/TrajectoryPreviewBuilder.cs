@@ -58,9 +58,5 @@ internal static class TrajectoryPreviewBuilder
         return helper;
     }
 
-    private static Material Flat(string name, Color color) => new(name, color)
-    {
-        Unlit = true,
-        EmissiveColor = color,
-    };
+    private static Material Flat(string name, Color color) => new(name, color) { Unlit = true };
 }
