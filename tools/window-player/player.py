@@ -207,7 +207,8 @@ def play_run(args, run, rng, out):
                     ImageGrab.Image.fromarray(last_aim).save(os.path.join(out, f"run{run:02d}-push{bounces}.png"))
                 in_air = True
             aiming = False
-        if now - last_alive > RUN_OVER_AFTER:
+        # The results card is up (its gold figures on dark outlines can pass for dots), or nothing has been aimed a while.
+        if now - last_alive > RUN_OVER_AFTER or screen.again_button(a) is not None:
             hands.let_go()
             break
 
